@@ -1,0 +1,200 @@
+using Pinroll.Engine.Storage;
+
+namespace Pinroll.Engine.Tests.Storage;
+
+public class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _warnings = [];
+
+    public void Dispose() => _folder.Dispose();
+
+    private SettingsStore Open() => new(_folder.Path, _warnings.Add);
+
+    private string[] DamagedFiles() => Directory.GetFiles(_folder.Path, "settings.damaged-*.json").Order(StringComparer.Ordinal).ToArray();
+
+    public static TheoryData<string, int> Entries => new()
+    {
+        { "Level", 3 },
+        { "Money", int.MaxValue },
+        { "BestScore", int.MinValue },
+        { "Unlock item0", 0 },
+        { "Selected12", -1 },
+        { "", 7 },
+        { "Ünïcødé \"quoted\"\n\t", 42 },
+    };
+
+    [Fact]
+    public void Saved_values_come_back_in_a_new_store()
+    {
+        var store = Open();
+        foreach (var row in Entries)
+            store.SetInt((string)row[0], (int)row[1]);
+        Assert.True(store.Save());
+
+        var reloaded = Open();
+        Assert.Empty(_warnings);
+        foreach (var row in Entries)
+            Assert.Equal((int)row[1], reloaded.GetInt((string)row[0], defaultValue: 12345));
+        Assert.Equal(Entries.Count(), reloaded.Keys.Count);
+        Assert.Equal(reloaded.Keys.Order(StringComparer.Ordinal), reloaded.Keys);
+    }
+
+    [Fact]
+    public void Missing_keys_give_the_default_and_deletes_reach_the_disk_on_save()
+    {
+        var store = Open();
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Equal(1, store.GetInt("Level", 1));
+        Assert.False(store.HasKey("Level"));
+
+        store.SetInt("Level", 5);
+        store.SetInt("Money", 10);
+        store.Save();
+        store.DeleteKey("Level");
+        Assert.False(store.HasKey("Level"));
+        Assert.Equal(1, store.GetInt("Level", 1));
+        Assert.Equal(5, Open().GetInt("Level"));
+
+        store.Save();
+        Assert.False(Open().HasKey("Level"));
+        Assert.True(Open().HasKey("Money"));
+
+        store.DeleteAll();
+        Assert.Empty(store.Keys);
+        store.Save();
+        Assert.Empty(Open().Keys);
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void Unsaved_changes_stay_in_memory()
+    {
+        var store = Open();
+        store.SetInt("Level", 2);
+        store.Save();
+        store.SetInt("Level", 3);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, Open().GetInt("Level"));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "truncated", bytes => bytes[..(bytes.Length / 2)] },
+        { "empty", _ => [] },
+        { "garbage", _ => [0xFF, 0x00, 0x13, 0x37, 0xC3, 0x28] },
+        { "value changed by hand", bytes => Replace(bytes, "\"Level\": 3", "\"Level\": 4") },
+        { "entry lost", bytes => Replace(bytes, "\"Level\": 3,", "") },
+        { "not an integer", bytes => Replace(bytes, "\"Level\": 3", "\"Level\": 3.5") },
+        { "out of range", bytes => Replace(bytes, "\"Level\": 3", "\"Level\": 3000000000") },
+        { "newer version", bytes => Replace(bytes, "\"version\": 1", "\"version\": 2") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_set_aside_with_one_warning_and_the_store_starts_empty(string damage, Func<byte[], byte[]> corrupt)
+    {
+        WriteLevelAndMoney();
+        byte[] damaged = corrupt(File.ReadAllBytes(_folder.File(SettingsStore.FileName)));
+        File.WriteAllBytes(_folder.File(SettingsStore.FileName), damaged);
+
+        var store = Open();
+
+        Assert.True(_warnings.Count == 1, $"{damage}: {_warnings.Count} warnings");
+        Assert.Empty(store.Keys);
+        Assert.False(File.Exists(_folder.File(SettingsStore.FileName)), $"{damage}: the damaged file is still in place");
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(DamagedFiles())));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_never_overwrites_the_first_one_set_aside()
+    {
+        File.WriteAllText(_folder.File(SettingsStore.FileName), "first");
+        Open();
+        File.WriteAllText(_folder.File(SettingsStore.FileName), "second");
+        Open();
+
+        Assert.Equal(2, _warnings.Count);
+        Assert.Equal(["first", "second"], DamagedFiles().Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void A_damaged_file_falls_back_to_the_previous_save()
+    {
+        var store = Open();
+        store.SetInt("Level", 1);
+        store.Save();
+        store.SetInt("Level", 2);
+        store.Save();
+        File.WriteAllText(_folder.File(SettingsStore.FileName), "{ \"format\": \"pinroll-settings\", \"ver");
+
+        Assert.Equal(1, Open().GetInt("Level"));
+        Assert.Contains("backup", Assert.Single(_warnings));
+
+        // Until the next save, later runs keep finding the backup instead of starting empty.
+        Assert.Equal(1, Open().GetInt("Level"));
+        Assert.Single(_warnings);
+    }
+
+    public enum Blocker
+    {
+        ReadOnlyFolder,
+        TemporaryNameTaken,
+    }
+
+    [Theory]
+    [InlineData(Blocker.ReadOnlyFolder)]
+    [InlineData(Blocker.TemporaryNameTaken)]
+    public void A_failed_save_reports_once_and_keeps_the_old_file(Blocker blocker)
+    {
+        WriteLevelAndMoney();
+        byte[] before = File.ReadAllBytes(_folder.File(SettingsStore.FileName));
+        var store = Open();
+        store.SetInt("Level", 99);
+
+        if (blocker == Blocker.ReadOnlyFolder)
+            MakeReadOnly(_folder.Path);
+        else
+            Directory.CreateDirectory(_folder.File("settings.json.tmp"));
+
+        Assert.False(store.Save(), $"{blocker}: save claimed success");
+        Assert.Single(_warnings);
+        Assert.Equal(before, File.ReadAllBytes(_folder.File(SettingsStore.FileName)));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(99, store.GetInt("Level"));
+        Assert.Equal(3, Open().GetInt("Level"));
+    }
+
+    private void MakeReadOnly(string path)
+    {
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        string probe = Path.Combine(path, "write-probe");
+        try
+        {
+            File.WriteAllText(probe, "");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return;
+        }
+        // Running as root, which ignores permission bits: occupy the temporary name as well, so that the
+        // folder rejects the new file as a read-only one would.
+        File.Delete(probe);
+        Directory.CreateDirectory(Path.Combine(path, "settings.json.tmp"));
+    }
+
+    private void WriteLevelAndMoney()
+    {
+        var store = Open();
+        store.SetInt("Level", 3);
+        store.SetInt("Money", 250);
+        Assert.True(store.Save());
+    }
+
+    private static byte[] Replace(byte[] bytes, string from, string to)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        Assert.Contains(from, text);
+        return System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to));
+    }
+}
