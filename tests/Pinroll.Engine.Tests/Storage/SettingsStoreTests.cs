@@ -167,7 +167,8 @@ public class SettingsStoreTests : IDisposable
 
     private void MakeReadOnly(string path)
     {
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         string probe = Path.Combine(path, "write-probe");
         try
         {
@@ -177,8 +178,9 @@ public class SettingsStoreTests : IDisposable
         {
             return;
         }
-        // Running as root, which ignores permission bits: occupy the temporary name as well, so that the
-        // folder rejects the new file as a read-only one would.
+        // Running as root, which ignores permission bits, or on Windows, where a folder's read-only mark does not
+        // stop new files: occupy the temporary name as well, so that the folder rejects the new file as a
+        // read-only one would.
         File.Delete(probe);
         Directory.CreateDirectory(Path.Combine(path, "settings.json.tmp"));
     }

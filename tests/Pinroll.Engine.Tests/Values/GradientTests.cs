@@ -16,7 +16,7 @@ public class GradientTests
     [InlineData(GradientMode.Blend, 0.6f, 0f, 1f, 0f, 1f, "on a key")]
     [InlineData(GradientMode.Blend, 0.7f, 0f, 0.75f, 0.25f, 1f, "a quarter green to blue")]
     [InlineData(GradientMode.Blend, 2.0f, 0f, 0f, 1f, 1f, "t past 1 is clamped")]
-    [InlineData(GradientMode.Fixed, 0.1f, 1f, 0f, 0f, 0f, "fixed: before the first key")]
+    [InlineData(GradientMode.Fixed, 0.1f, 1f, 0f, 0f, 1f, "fixed: before the first colour key, alpha from the key on its right")]
     [InlineData(GradientMode.Fixed, 0.4f, 0f, 1f, 0f, 1f, "fixed: takes the key on the right")]
     [InlineData(GradientMode.Fixed, 0.6f, 0f, 1f, 0f, 1f, "fixed: on a key takes that key")]
     [InlineData(GradientMode.Fixed, 0.61f, 0f, 0f, 1f, 1f, "fixed: just past a key jumps to the next")]
