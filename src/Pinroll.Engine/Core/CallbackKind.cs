@@ -1,0 +1,8 @@
+namespace Pinroll.Engine.Core;
+
+internal enum CallbackKind
+{
+    Frame,
+    PhysicsStep,
+    LateFrame,
+}

@@ -1,0 +1,9 @@
+namespace Pinroll.Engine.Core;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

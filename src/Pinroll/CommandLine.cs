@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Pinroll;
+
+/// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--help]";
+
+    public static readonly string Help = Usage + """
+
+
+          --headless        run without a window, audio device or real clock
+          --frames N        stop after N frames
+          --data-dir DIR    keep settings, logs and screenshots in DIR instead of the user's data folder
+          --seed N          seed the game's random numbers, so a run can be replayed
+          --help            show this text
+        """;
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    options.Frames = ReadInt(args, ref i, min: 0);
+                    break;
+                case "--data-dir":
+                    options.DataDir = ReadValue(args, ref i);
+                    break;
+                case "--seed":
+                    options.Seed = ReadInt(args, ref i, min: int.MinValue);
+                    break;
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{arg}'");
+            }
+        }
+
+        return options;
+    }
+
+    private static string ReadValue(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException($"{name} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static int ReadInt(IReadOnlyList<string> args, ref int i, int min)
+    {
+        string name = args[i];
+        string value = ReadValue(args, ref i);
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+        {
+            throw new UsageException($"{name} needs a whole number{(min == 0 ? " of 0 or more" : "")}, not '{value}'");
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Pinroll;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames; null runs until the game ends.</summary>
+    public int? Frames { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool ShowHelp { get; set; }
+}
