@@ -1,5 +1,7 @@
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Storage;
+using Pinroll.Engine.Values;
 
 namespace Pinroll;
 
@@ -30,7 +32,12 @@ public static class Program
 
     private static int RunHeadless(GameOptions options)
     {
-        using var host = new HeadlessHost();
+        if (options.Seed is int seed)
+        {
+            RandomSource.Shared.Reseed(seed);
+        }
+
+        using var host = new HeadlessHost(paths: new AppPaths(options.DataDir));
         host.Runtime.SetBuildList([SceneEntry.Empty("Game")]);
         host.Runtime.LoadSceneNow(0);
         host.Step(options.Frames ?? 60);

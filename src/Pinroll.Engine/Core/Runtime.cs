@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Storage;
 
 namespace Pinroll.Engine.Core;
 
@@ -15,9 +16,12 @@ public sealed partial class Runtime : IDisposable
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly List<SceneEntry> buildList = new();
     private bool disposed;
+    private SettingsStore? settings;
 
-    public Runtime()
+    /// <param name="paths">Where content is read and progress written; by default a fresh temporary data folder.</param>
+    public Runtime(AppPaths? paths = null)
     {
+        Paths = paths ?? new AppPaths(Path.Combine(Path.GetTempPath(), "pinroll-" + Guid.NewGuid().ToString("N")));
         if (current is { disposed: false })
         {
             Log.Warn("A new game runtime replaces one that was never shut down.");
@@ -36,6 +40,11 @@ public sealed partial class Runtime : IDisposable
     public static Runtime? CurrentOrNull => current;
 
     public FrameClock Clock { get; } = new();
+
+    public AppPaths Paths { get; }
+
+    /// <summary>The persistent settings store in the writable data folder, opened on first use.</summary>
+    public SettingsStore Settings => settings ??= new SettingsStore(Paths.WritableDataFolder, Log.Warn);
 
     public InputState Input { get; } = new();
 
@@ -162,6 +171,13 @@ public sealed partial class Runtime : IDisposable
         {
             Quitting?.Invoke();
             DestroyAllNow();
+
+            // Like any desktop program, keep what was set even if the game did not save at its last checkpoint.
+            if (settings is { HasUnsavedChanges: true })
+            {
+                settings.Save();
+            }
+
             for (int i = systems.Count - 1; i >= 0; i--)
             {
                 systems[i].Shutdown();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Storage;
 
 namespace Pinroll.Engine.Hosting;
 
@@ -16,10 +17,19 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointerPosition;
     private bool pointerHeld;
 
-    public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 540, int screenHeight = 960)
+    private readonly string? ownedDataFolder;
+
+    /// <param name="paths">Data folders; by default a fresh temporary writable folder, removed again on dispose.</param>
+    public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 540, int screenHeight = 960, AppPaths? paths = null)
     {
         FrameTime = frameTime;
-        Runtime = new Runtime();
+        if (paths is null)
+        {
+            ownedDataFolder = Path.Combine(Path.GetTempPath(), "pinroll-host-" + Guid.NewGuid().ToString("N"));
+            paths = new AppPaths(ownedDataFolder);
+        }
+
+        Runtime = new Runtime(paths);
         Runtime.Input.SetScreenSize(screenWidth, screenHeight);
         pointerPosition = new Vector2(screenWidth / 2f, screenHeight / 2f);
     }
@@ -99,5 +109,19 @@ public sealed class HeadlessHost : IDisposable
         FramesRun++;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (ownedDataFolder is not null && Directory.Exists(ownedDataFolder))
+        {
+            try
+            {
+                Directory.Delete(ownedDataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open elsewhere: the temporary folder is left for the system to clean.
+            }
+        }
+    }
 }
