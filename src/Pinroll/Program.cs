@@ -27,17 +27,41 @@ public static class Program
             return ExitCodes.Ok;
         }
 
-        return RunHeadless(options);
+        var paths = new AppPaths(options.DataDir);
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        using var file = RunLog.Open(paths, options.Headless ? "headless" : "window");
+        try
+        {
+            return Run(options, paths);
+        }
+        catch (Exception e)
+        {
+            // One clear line for the player; the whole story for the developer in the log file.
+            Log.RemoveSink(console);
+            Log.Error($"Unexpected failure: {e}");
+            Console.Error.WriteLine($"Pinroll stopped because of an unexpected error: {e.GetType().Name}: {e.Message}" +
+                                    (file is null ? "" : $" (details in {file.FilePath})"));
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+            }
+        }
     }
 
-    private static int RunHeadless(GameOptions options)
+    private static int Run(GameOptions options, AppPaths paths)
     {
         if (options.Seed is int seed)
         {
             RandomSource.Shared.Reseed(seed);
         }
 
-        using var host = new HeadlessHost(paths: new AppPaths(options.DataDir));
+        using var host = new HeadlessHost(paths: paths);
         host.Runtime.SetBuildList([SceneEntry.Empty("Game")]);
         host.Runtime.LoadSceneNow(0);
         host.Step(options.Frames ?? 60);
