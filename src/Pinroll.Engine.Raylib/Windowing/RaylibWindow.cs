@@ -1,0 +1,115 @@
+using Pinroll.Engine.Raylib.Drawing;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pinroll.Engine.Raylib.Windowing;
+
+/// <summary>
+/// The game window. Escape never closes it (the game uses Escape as its back key); the close button ends the loop
+/// through <see cref="ShouldClose"/>. F11 and Alt+Enter switch between a window and fullscreen; fullscreen covers
+/// the monitor without changing its video mode, and if that fails the game stays in a window. One window per
+/// process at a time, opened and used on one thread.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    int windowedWidth, windowedHeight;
+    bool open;
+
+    RaylibWindow(WindowOptions options)
+    {
+        Options = options;
+        windowedWidth = options.Width;
+        windowedHeight = options.Height;
+    }
+
+    public WindowOptions Options { get; }
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    /// <summary>True once the player pressed the close button (or the system asked the window to close).</summary>
+    public bool ShouldClose => WindowShouldClose();
+
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width <= 0 || options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width}x{options.Height} must be positive.");
+        var window = new RaylibWindow(options);
+        window.Create();
+        return window;
+    }
+
+    /// <summary>Handles the window's own keys; call once per frame after input was polled.</summary>
+    public void HandleShortcuts()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (IsFullscreen)
+        {
+            LeaveFullscreen();
+            return;
+        }
+
+        windowedWidth = GetScreenWidth();
+        windowedHeight = GetScreenHeight();
+        ToggleBorderlessWindowed();
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Diagnostics.Warn("Fullscreen is not available here; staying in a window.");
+            SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        open = false;
+        CloseWindow();
+    }
+
+    void Create()
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        var wanted = (Options.Multisampling ? ConfigFlags.Msaa4xHint : 0)
+            | (Options.VSync ? ConfigFlags.VSyncHint : 0)
+            | (Options.Resizable ? ConfigFlags.ResizableWindow : 0)
+            | (Options.Hidden ? ConfigFlags.HiddenWindow : 0);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(wanted & flags);
+        InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!IsWindowReady() && Options.Multisampling)
+        {
+            Diagnostics.Warn("The window did not open with multisampling; trying without.");
+            SetConfigFlags(wanted & ~ConfigFlags.Msaa4xHint);
+            InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+
+        if (!IsWindowReady())
+            throw new InvalidOperationException("The game window could not be opened (no display or no OpenGL 3.3).");
+        open = true;
+        SetExitKey(KeyboardKey.Null);
+        int fps = Options.TargetFps > 0 ? Options.TargetFps : Options.VSync ? Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 30) : 0;
+        SetTargetFPS(fps);
+        if (Options.Fullscreen)
+            ToggleFullscreen();
+    }
+
+    void LeaveFullscreen()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode))
+            ToggleBorderlessWindowed();
+        else if (IsWindowFullscreen())
+            Raylib_cs.Raylib.ToggleFullscreen();
+        SetWindowSize(windowedWidth, windowedHeight);
+    }
+}

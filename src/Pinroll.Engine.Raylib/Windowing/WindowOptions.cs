@@ -1,0 +1,28 @@
+namespace Pinroll.Engine.Raylib.Windowing;
+
+/// <summary>
+/// How the game window opens. Portrait 540x960 by default (a phone layout on the desktop). With vsync on the frame
+/// rate is also capped at the monitor's refresh rate, because some displays (virtual screens) ignore vsync.
+/// </summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public bool Multisampling { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Opens without showing the window (tests and benchmarks); drawing and read-back still work.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Frame rate cap; 0 means the monitor's refresh rate with vsync and no cap without it.</summary>
+    public int TargetFps { get; init; }
+
+    public string Title { get; init; } = "Pinroll";
+}

@@ -1,0 +1,9 @@
+namespace Pinroll.Engine.Rendering;
+
+public enum MaterialPropertyKind
+{
+    Color,
+    Vector,
+    Float,
+    Texture,
+}
