@@ -6,10 +6,13 @@ public static class Program
     public static int Main(string[] args)
     {
         string name = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 1 ? args[1..] : [];
         switch (name)
         {
+            case "physics":
+                return PhysicsBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME   (no benchmarks registered yet)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics)");
                 return 2;
         }
     }

@@ -1,0 +1,411 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Pinroll.Engine.Physics;
+
+/// <summary>
+/// The Jitter world as the engine uses it: stepped by the caller with a fixed step on the calling thread, no hidden
+/// damping, trigger volumes, contact-begin records, layered non-allocating ray casts, continuous collision for
+/// fast thin bodies that keeps their bounce, and ragdoll joints. Main thread only.
+/// </summary>
+internal sealed class PhysicsWorld : IDisposable
+{
+    /// <summary>The game's tuning is per step of this length (50 steps per second).</summary>
+    public const float DefaultStep = 0.02f;
+
+    /// <summary>Continuous collision switches on once a body moves this fraction of its radius in one step.</summary>
+    const float ContinuousTravel = 0.75f;
+
+    /// <summary>Approach speeds below this (units/s) keep what the solver gave them.</summary>
+    const float MinBounceSpeed = 0.5f;
+
+    static readonly Comparison<ShapeHit> ByDistance = (x, y) => x.Distance.CompareTo(y.Distance);
+
+    readonly World world = new();
+    readonly TriggerTracker triggers;
+    readonly List<RigidBody> bodies = [];
+    readonly List<RigidBody> kinematicBodies = [];
+    readonly Dictionary<ulong, RigidBodyShape> shapesById = [];
+    readonly List<ContactRecord> contacts = [];
+    readonly HashSet<Arbiter> reportedArbiters = [];
+    readonly Action<Arbiter> onBeginCollide;
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    int nextGroup = 1;
+
+    // State of the ray cast in progress, read by the cached filter delegates.
+    ShapeHit[]? rayHits;
+    int rayCount;
+    int rayMask;
+    bool rayHitsTriggers;
+    Vector3 rayOrigin;
+    Vector3 rayDirection;
+
+    public PhysicsWorld()
+    {
+        world.SubstepCount = 2;
+        world.SolverIterations = (4, 2);
+        triggers = new TriggerTracker(world);
+        world.BroadPhaseFilter = new GroupFilter();
+        onBeginCollide = OnBeginCollide;
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
+
+    public World World => world;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Bit-identical results across runs and processes, at about 1.5x the cost of the regular solver.</summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Solver sub-steps per step (at least 1); more is stiffer joints and stacks at a higher cost.</summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Whether ray casts report trigger volumes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public IReadOnlyList<TriggerEvent> TriggerEvents => triggers.Events;
+
+    /// <summary>Contacts that began during the last step, in the order Jitter found them.</summary>
+    public IReadOnlyList<ContactRecord> Contacts => contacts;
+
+    public RigidBody CreateBody(MotionType motion, Vector3 position, Quaternion rotation, BodyState state)
+    {
+        var body = world.CreateRigidBody();
+        body.Position = position;
+        body.Orientation = rotation;
+        body.Tag = state;
+        body.Damping = (0f, 0f);
+        body.MotionType = motion;
+        body.BeginCollide += onBeginCollide;
+        bodies.Add(body);
+        TrackKinematic(body);
+        return body;
+    }
+
+    public void SetMotion(RigidBody body, MotionType motion)
+    {
+        if (body.MotionType == motion) return;
+        if (motion == MotionType.Static && body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        body.MotionType = motion;
+        TrackKinematic(body);
+        if (motion == MotionType.Dynamic) UpdateMass(body);
+        body.SetActivationState(true);
+    }
+
+    public void AddShape(RigidBody body, RigidBodyShape shape)
+    {
+        // Preserve: trigger shapes must not weigh anything; UpdateMass computes from the solid shapes.
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapesById[shape.ShapeId] = shape;
+    }
+
+    public void RemoveShape(RigidBody body, RigidBodyShape shape)
+    {
+        triggers.Forget(shape);
+        shapesById.Remove(shape.ShapeId);
+        body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Sets the body's mass to <see cref="BodyState.Mass"/> with inertia in the proportions of its solid shapes
+    /// (a body with none gets the inertia of a solid sphere of radius 0.5).
+    /// </summary>
+    public static void UpdateMass(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static) return;
+        float mass = StateOf(body).Mass;
+        JSymmetricMatrix inertia = default;
+        float total = 0f;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (TriggerTracker.IsTrigger(shapes[i])) continue;
+            shapes[i].CalculateMassInertia(out var partInertia, out _, out float partMass);
+            inertia += partInertia;
+            total += partMass;
+        }
+        if (total <= 0f)
+        {
+            float i = 0.4f * 0.25f;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            total = 1f;
+        }
+        body.SetMassInertia(JSymmetricMatrix.Multiply(inertia, mass / total), mass, false);
+    }
+
+    /// <summary>
+    /// Gives a sphere collider a new radius that holds from the next step: mass and inertia follow, the cached
+    /// contacts go (an old contact point would keep a shrunk ball floating at its old height) and the body wakes.
+    /// </summary>
+    public static void ResizeSphere(RigidBody body, RigidBodyShape shape, float radius)
+    {
+        if (ShapeFactory.Core(shape) is not SphereShape sphere || sphere.Radius == radius) return;
+        sphere.Radius = radius;
+        // The wrapper's bounding box is the one in the tree; touching its placement refreshes it.
+        if (shape is TransformedShape wrapper) wrapper.Translation = wrapper.Translation;
+        if (body.MotionType != MotionType.Static) UpdateMass(body);
+        body.ClearContactCache();
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Takes a body out of the world. Its trigger pairs end without an exit report.</summary>
+    public void RemoveBody(RigidBody body)
+    {
+        if (!body.IsValid) return;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            triggers.Forget(shapes[i]);
+            shapesById.Remove(shapes[i].ShapeId);
+        }
+        body.BeginCollide -= onBeginCollide;
+        bodies.Remove(body);
+        kinematicBodies.Remove(body);
+        world.Remove(body);
+    }
+
+    /// <summary>
+    /// Joins two bodies at <paramref name="anchor"/> (world space). The child may tilt up to
+    /// <paramref name="coneDegrees"/> away from <paramref name="axis"/> and twist by ± <paramref name="twistDegrees"/>.
+    /// The two bodies, and everything already jointed to them, stop colliding with each other.
+    /// </summary>
+    public RagdollJoint CreateRagdollJoint(RigidBody parent, RigidBody child, Vector3 anchor, Vector3 axis,
+        float coneDegrees, float twistDegrees)
+    {
+        JoinGroups(StateOf(parent), StateOf(child));
+        var socket = world.CreateConstraint<BallSocket>(parent, child);
+        socket.Initialize(anchor);
+        var cone = world.CreateConstraint<ConeLimit>(parent, child);
+        cone.Initialize(axis, AngularLimit.FromDegree(0f, coneDegrees));
+        var twist = world.CreateConstraint<TwistAngle>(parent, child);
+        twist.Initialize(axis, axis, AngularLimit.FromDegree(-twistDegrees, twistDegrees));
+        return new RagdollJoint(socket, cone, twist);
+    }
+
+    public void RemoveJoint(RagdollJoint joint)
+    {
+        if (joint.Socket.IsValid) world.Remove(joint.Socket);
+        if (joint.Cone.IsValid) world.Remove(joint.Cone);
+        if (joint.Twist.IsValid) world.Remove(joint.Twist);
+    }
+
+    /// <summary>
+    /// Advances the world by <paramref name="step"/> seconds on this thread, then resolves bounces lost to
+    /// continuous collision and the step's trigger reports.
+    /// </summary>
+    public void Step(float step)
+    {
+        PrepareContinuous(step);
+        contacts.Clear();
+        reportedArbiters.Clear();
+        world.Step(step, multiThread: false);
+        RestoreBounces();
+        triggers.Resolve(kinematicBodies);
+    }
+
+    /// <summary>
+    /// Casts a ray and writes up to <c>hits.Length</c> hits, nearest first, into the caller's buffer; returns
+    /// how many. When more colliders are hit than fit, the nearest ones are kept. A ray starting inside a
+    /// collider does not hit it. Allocates nothing.
+    /// </summary>
+    public int RayCast(Vector3 origin, Vector3 direction, ShapeHit[] hits, float maxDistance, int layerMask)
+    {
+        float length = direction.Length();
+        if (hits.Length == 0 || length < 1e-6f || !(maxDistance > 0f)) return 0;
+        rayHits = hits;
+        rayCount = 0;
+        rayMask = layerMask;
+        rayHitsTriggers = QueriesHitTriggers;
+        rayOrigin = origin;
+        rayDirection = direction / length;
+        world.DynamicTree.RayCast(rayOrigin, rayDirection, maxDistance, rayPre, rayPost, out _, out _, out _);
+        int count = rayCount;
+        rayHits = null;
+        if (count > 1) hits.AsSpan(0, count).Sort(ByDistance);
+        return count;
+    }
+
+    public bool TryGetShape(ulong shapeId, out RigidBodyShape shape) => shapesById.TryGetValue(shapeId, out shape!);
+
+    public void Dispose() => world.Dispose();
+
+    static BodyState StateOf(RigidBody body) => (BodyState)body.Tag!;
+
+    void TrackKinematic(RigidBody body)
+    {
+        bool tracked = kinematicBodies.Contains(body);
+        bool wanted = body.MotionType == MotionType.Kinematic && body.Tag is BodyState { IsBody: true };
+        if (wanted && !tracked) kinematicBodies.Add(body);
+        else if (!wanted && tracked) kinematicBodies.Remove(body);
+    }
+
+    void JoinGroups(BodyState a, BodyState b)
+    {
+        if (a.Group == 0 && b.Group == 0)
+        {
+            a.Group = b.Group = nextGroup++;
+        }
+        else if (a.Group == 0)
+        {
+            a.Group = b.Group;
+        }
+        else if (b.Group == 0)
+        {
+            b.Group = a.Group;
+        }
+        else if (a.Group != b.Group)
+        {
+            int from = b.Group;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].Tag is BodyState s && s.Group == from) s.Group = a.Group;
+            }
+        }
+    }
+
+    void PrepareContinuous(float step)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var state = StateOf(body);
+            if (body.MotionType != MotionType.Dynamic)
+            {
+                state.WasContinuous = false;
+                continue;
+            }
+            if (state.AutoContinuous)
+            {
+                float reach = ContinuousTravel * state.ContinuousRadius;
+                bool fast = reach > 0f && ((Vector3)body.Velocity).LengthSquared() * step * step > reach * reach;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
+            }
+            state.WasContinuous = body.EnableCcd;
+            if (state.WasContinuous) state.VelocityBeforeStep = body.Velocity;
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision brakes a fast body to rest at the surface it would reach, and the real contact then
+    /// happens at almost no speed, so restitution is lost. For each such body whose approach toward a static or
+    /// kinematic surface the solver removed this step, reflect the velocity it had before the step instead.
+    /// </summary>
+    void RestoreBounces()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var state = StateOf(body);
+            if (!state.WasContinuous) continue;
+            Vector3 before = state.VelocityBeforeStep;
+            Vector3 after = body.Velocity;
+            Vector3 result = before;
+            bool bounced = false;
+            foreach (var arbiter in body.Contacts)
+            {
+                var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+                if (other.MotionType == MotionType.Dynamic) continue;
+                ref ContactData data = ref arbiter.Handle.Data;
+                // Bits 4..7 of the usage mask: slots the solver used in this step (they may have broken since).
+                uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+                if (solved == 0) continue;
+                ref var contact = ref (solved & ContactData.MaskContact0) != 0 ? ref data.Contact0
+                    : ref (solved & ContactData.MaskContact1) != 0 ? ref data.Contact1
+                    : ref (solved & ContactData.MaskContact2) != 0 ? ref data.Contact2 : ref data.Contact3;
+                // Orient the normal from the other surface toward this body.
+                Vector3 n = contact.Normal;
+                Vector3 onOther = ReferenceEquals(arbiter.Body1, other)
+                    ? (Vector3)other.Position + (Vector3)contact.RelativePosition1
+                    : (Vector3)other.Position + (Vector3)contact.RelativePosition2;
+                if (Vector3.Dot(n, (Vector3)body.Position - onOther) < 0f) n = -n;
+                Vector3 surface = other.MotionType == MotionType.Kinematic ? other.Velocity : Vector3.Zero;
+                float approach = Vector3.Dot(result - surface, n);
+                if (approach > -MinBounceSpeed) continue;
+                if (Vector3.Dot(after - surface, n) < 0.5f * approach) continue;   // not stopped here: no impact yet
+                result -= (1f + data.Restitution) * approach * n;
+                bounced = true;
+            }
+            if (bounced) body.Velocity = result;
+        }
+    }
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        // Raised once per body of the pair; report the pair once.
+        if (!reportedArbiters.Add(arbiter)) return;
+        ref ContactData data = ref arbiter.Handle.Data;
+        if (!shapesById.TryGetValue(data.Key.Key1, out var s1) || !shapesById.TryGetValue(data.Key.Key2, out var s2))
+            return;
+        if (!ReferenceEquals(s1.RigidBody, arbiter.Body1)) (s1, s2) = (s2, s1);
+        var record = new ContactRecord { ShapeA = s1, ShapeB = s2 };
+        Vector3 p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
+        // Slots valid now (bits 0..3) or used by the solver (bits 4..7).
+        uint used = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+        AddPoint(ref record, used, ContactData.MaskContact0, data.Contact0, p1, p2);
+        AddPoint(ref record, used, ContactData.MaskContact1, data.Contact1, p1, p2);
+        AddPoint(ref record, used, ContactData.MaskContact2, data.Contact2, p1, p2);
+        AddPoint(ref record, used, ContactData.MaskContact3, data.Contact3, p1, p2);
+        contacts.Add(record);
+    }
+
+    static void AddPoint(ref ContactRecord record, uint usage, uint mask, in ContactData.Contact c, Vector3 p1, Vector3 p2)
+    {
+        if ((usage & mask) == 0) return;
+        Vector3 onA = p1 + (Vector3)c.RelativePosition1;
+        Vector3 onB = p2 + (Vector3)c.RelativePosition2;
+        record.Points[record.Count] = 0.5f * (onA + onB);
+        record.Normals[record.Count] = c.Normal;
+        record.Count++;
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy) =>
+        proxy is ITaggedShape tagged && ((rayMask >> tagged.Info.Layer) & 1) != 0
+        && (rayHitsTriggers || !tagged.Info.IsTrigger);
+
+    bool RayPost(DynamicTree.RayCastResult result)
+    {
+        // Jitter reports a ray that starts inside a shape as a hit at 0 without a normal.
+        if (result.Lambda <= 0f && result.Normal == JVector.Zero) return false;
+        if (result.Entity is not RigidBodyShape shape) return false;
+        var hits = rayHits!;
+        var hit = new ShapeHit(shape, rayOrigin + result.Lambda * rayDirection, result.Normal, result.Lambda);
+        if (rayCount < hits.Length)
+        {
+            hits[rayCount++] = hit;
+        }
+        else
+        {
+            int far = 0;
+            for (int i = 1; i < hits.Length; i++)
+            {
+                if (hits[i].Distance > hits[far].Distance) far = i;
+            }
+            if (hit.Distance < hits[far].Distance) hits[far] = hit;
+        }
+        return false;   // keep searching: every hit is collected
+    }
+}

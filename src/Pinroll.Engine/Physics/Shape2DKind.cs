@@ -1,0 +1,7 @@
+namespace Pinroll.Engine.Physics;
+
+public enum Shape2DKind
+{
+    Box,
+    Circle,
+}

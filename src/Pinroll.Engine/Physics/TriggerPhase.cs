@@ -1,0 +1,8 @@
+namespace Pinroll.Engine.Physics;
+
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using Jitter2.Dynamics;
+using Pinroll.Engine.Physics;
+using static Pinroll.Engine.Tests.Physics.PhysicsScenes;
+
+namespace Pinroll.Engine.Tests.Physics;
+
+/// <summary>A seeded pile of balls and boxes dropped on a floor, reduced to a hash of the final poses.</summary>
+internal static class PhysicsReplay
+{
+    public const string Command = "physics-replay";
+
+    public static string Run(int seed, int steps = 300)
+    {
+        var random = new Random(seed);
+        using var world = new PhysicsWorld { Deterministic = true };
+        Floor(world);
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 6 - 3, 1 + i * 0.4f, random.NextSingle() * 6 - 3);
+            var body = i % 2 == 0
+                ? Ball(world, at, radius: 0.2f + random.NextSingle() * 0.3f, bounciness: random.NextSingle() * 0.5f)
+                : Box(world, at, new Vector3(0.3f + random.NextSingle() * 0.5f), MotionType.Dynamic, trigger: false);
+            body.Velocity = new Vector3(random.NextSingle() * 4 - 2, 0, random.NextSingle() * 4 - 2);
+            bodies.Add(body);
+        }
+        for (int i = 0; i < steps; i++) world.Step(Step);
+
+        var bytes = new List<byte>();
+        foreach (var body in bodies)
+        {
+            Vector3 p = body.Position;
+            Quaternion q = body.Orientation;
+            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }) bytes.AddRange(BitConverter.GetBytes(f));
+        }
+        return Convert.ToHexString(SHA256.HashData(bytes.ToArray()));
+    }
+}
