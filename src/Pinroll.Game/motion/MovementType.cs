@@ -1,0 +1,7 @@
+namespace Pinroll.Game.Motion;
+
+public enum MovementType
+{
+    Linear = 0,
+    PingPong = 1,
+}
