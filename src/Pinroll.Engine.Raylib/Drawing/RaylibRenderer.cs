@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Pinroll.Engine.Rendering.Material;
@@ -81,7 +82,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
         if (view.ClearsColor)
-            ClearBackground(ToColor(view.ClearColor));
+            ClearBackground(ToColor(view.ClearColor.ToVector4()));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
@@ -142,7 +143,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// back faces only. <see cref="OutlineMode.Always"/> must be drawn before the object itself (it ignores depth and
     /// the object then covers its inside); <see cref="OutlineMode.VisibleOnly"/> can come at any point.
     /// </summary>
-    public void DrawOutline(MeshData mesh, in Matrix4x4 world, OutlineMode mode, Vector4 color, float widthPixels)
+    public void DrawOutline(MeshData mesh, in Matrix4x4 world, OutlineMode mode, ColorF color, float widthPixels)
     {
         if (outline is null || widthPixels <= 0f)
             return;
@@ -260,7 +261,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var program = ProgramFor(material);
         var gpu = meshes.Get(mesh);
-        var baseColor = material.Color;
+        var baseColor = material.Color.ToVector4();
         program.Apply(material);
         BindTexture(program, material);
         for (int i = 0; i < worlds.Length; i++)

@@ -85,9 +85,9 @@ sealed class ShaderProgram : IDisposable
     {
         Set(viewPos, view.Position);
         Set(lightDir, Vector3.Normalize(lighting.LightDirection));
-        Set(lightColor, lighting.LightColor);
-        Set(ambient, lighting.Ambient);
-        Set(fogColor, lighting.FogColor);
+        Set(lightColor, Rgb(lighting.LightColor));
+        Set(ambient, Rgb(lighting.Ambient));
+        Set(fogColor, Rgb(lighting.FogColor));
         Set(fogRange, new Vector2(lighting.FogStart, lighting.FogEnd));
         Set(fogOn, lighting.FogEnabled ? 1f : 0f);
         Set(time, seconds);
@@ -130,6 +130,8 @@ sealed class ShaderProgram : IDisposable
     {
         Raylib_cs.Raylib.UnloadShader(Shader);
     }
+
+    static Vector3 Rgb(Pinroll.Engine.Values.ColorF c) => new(c.R, c.G, c.B);
 
     void Set(int location, float value)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Rendering;
 
@@ -60,9 +61,9 @@ public sealed class Material
     public ReadOnlySpan<MaterialProperty> Properties => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(properties);
 
     /// <summary>The main colour (<c>"_Color"</c>); white when never set.</summary>
-    public Vector4 Color
+    public ColorF Color
     {
-        get => TryGet(MainColorId, out var p) ? p.Value : Vector4.One;
+        get => TryGet(MainColorId, out var p) ? p.Value.ToColorF() : ColorF.White;
         set => SetColor(MainColorId, value);
     }
 
@@ -103,14 +104,14 @@ public sealed class Material
 
     public bool HasProperty(int id) => IndexOf(id) >= 0;
 
-    public void SetColor(string name, Vector4 color) => SetColor(PropertyToId(name), color);
+    public void SetColor(string name, ColorF color) => SetColor(PropertyToId(name), color);
 
-    public void SetColor(int id, Vector4 color) => Set(new MaterialProperty(id, MaterialPropertyKind.Color, color, null));
+    public void SetColor(int id, ColorF color) => Set(new MaterialProperty(id, MaterialPropertyKind.Color, color.ToVector4(), null));
 
     /// <summary>The colour under <paramref name="name"/>; transparent black when the material has none.</summary>
-    public Vector4 GetColor(string name) => GetColor(PropertyToId(name));
+    public ColorF GetColor(string name) => GetColor(PropertyToId(name));
 
-    public Vector4 GetColor(int id) => TryGet(id, out var p) ? p.Value : Vector4.Zero;
+    public ColorF GetColor(int id) => TryGet(id, out var p) ? p.Value.ToColorF() : ColorF.Clear;
 
     public void SetVector(string name, Vector4 value) => SetVector(PropertyToId(name), value);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Rendering;
 
@@ -129,7 +130,7 @@ public sealed class MeshBuilder
     /// Appends another mesh placed by <paramref name="transform"/> (System.Numerics row-vector convention), optionally
     /// recoloured. Used to build composite models from primitive parts.
     /// </summary>
-    public void Append(MeshData part, Matrix4x4 transform, Vector4? color = null)
+    public void Append(MeshData part, Matrix4x4 transform, ColorF? color = null)
     {
         ArgumentNullException.ThrowIfNull(part);
         if (!Matrix4x4.Invert(transform, out var inverse))
@@ -140,7 +141,7 @@ public sealed class MeshBuilder
         int first = VertexCount;
         for (int i = 0; i < part.VertexCount; i++)
         {
-            Color = color ?? part.Colors?[i] ?? saved;
+            Color = color?.ToVector4() ?? part.Colors?[i] ?? saved;
             var normal = Vector3.Normalize(Vector3.TransformNormal(part.Normals[i], normalMatrix));
             AddVertex(Vector3.Transform(part.Positions[i], transform), normal, part.Uvs[i]);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Rendering;
 
@@ -10,7 +11,7 @@ public readonly record struct RenderView(
     Matrix4x4 View,
     Matrix4x4 ProjectionMatrix,
     Vector3 Position,
-    Vector4 ClearColor,
+    ColorF ClearColor,
     int Width,
     int Height,
     bool ClearsColor = true)
@@ -18,7 +19,7 @@ public readonly record struct RenderView(
     public Matrix4x4 ViewProjection => View * ProjectionMatrix;
 
     public static RenderView Perspective(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float near, float far,
-        int width, int height, Vector4 clearColor) =>
+        int width, int height, ColorF clearColor) =>
         new(Projection.View(position, rotation),
             Projection.Perspective(fieldOfViewDegrees, width / (float)Math.Max(height, 1), near, far),
             position, clearColor, width, height);

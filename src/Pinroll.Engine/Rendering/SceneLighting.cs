@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Rendering;
 
@@ -11,13 +12,13 @@ public sealed class SceneLighting
     /// <summary>Direction the light travels (from the light toward the scene), a unit vector.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
-    public Vector3 LightColor { get; set; } = new(1f, 0.97f, 0.92f);
+    public ColorF LightColor { get; set; } = new(1f, 0.97f, 0.92f);
 
-    public Vector3 Ambient { get; set; } = new(0.42f, 0.45f, 0.52f);
+    public ColorF Ambient { get; set; } = new(0.42f, 0.45f, 0.52f);
 
     public bool FogEnabled { get; set; } = true;
 
-    public Vector3 FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
+    public ColorF FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
 
     public float FogStart { get; set; } = 40f;
 

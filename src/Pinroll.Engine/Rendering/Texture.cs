@@ -38,12 +38,12 @@ public sealed class Texture
     public bool Smooth { get; set; } = true;
 
     /// <summary>The pixel at (x, y), y counted from the top, as RGBA in 0..1.</summary>
-    public System.Numerics.Vector4 GetPixel(int x, int y)
+    public Values.ColorF GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}.");
         int i = (y * Width + x) * 4;
-        return new System.Numerics.Vector4(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]) / 255f;
+        return new Values.Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]).ToColorF();
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

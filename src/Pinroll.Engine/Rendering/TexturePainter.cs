@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Rendering;
 
@@ -9,34 +10,34 @@ namespace Pinroll.Engine.Rendering;
 /// </summary>
 public static class TexturePainter
 {
-    public static Texture Solid(int width, int height, Vector4 color, string name = "solid") =>
+    public static Texture Solid(int width, int height, ColorF color, string name = "solid") =>
         Paint(name, width, height, (_, _) => color);
 
     /// <summary>A top-to-bottom blend from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public static Texture VerticalGradient(int width, int height, Vector4 top, Vector4 bottom, string name = "gradient") =>
-        Paint(name, width, height, (_, y) => Vector4.Lerp(top, bottom, height == 1 ? 0f : (y - 0.5f) / (height - 1f)));
+    public static Texture VerticalGradient(int width, int height, ColorF top, ColorF bottom, string name = "gradient") =>
+        Paint(name, width, height, (_, y) => ColorF.Lerp(top, bottom, height == 1 ? 0f : (y - 0.5f) / (height - 1f)));
 
     /// <summary>
     /// A rounded rectangle filling the picture, with an optional outline of <paramref name="outlineWidth"/> pixels
     /// drawn inside the edge.
     /// </summary>
-    public static Texture RoundedRect(int width, int height, float radius, Vector4 fill, float outlineWidth = 0f,
-        Vector4 outline = default, string name = "rounded rect")
+    public static Texture RoundedRect(int width, int height, float radius, ColorF fill, float outlineWidth = 0f,
+        ColorF outline = default, string name = "rounded rect")
     {
         var half = new Vector2(width, height) / 2f;
         float r = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
         return Shape(name, width, height, p => RoundedBox(p, half, r), fill, outlineWidth, outline);
     }
 
-    public static Texture Circle(int size, Vector4 color, float outlineWidth = 0f, Vector4 outline = default, string name = "circle") =>
+    public static Texture Circle(int size, ColorF color, float outlineWidth = 0f, ColorF outline = default, string name = "circle") =>
         Shape(name, size, size, p => p.Length() - size / 2f, color, outlineWidth, outline);
 
     /// <summary>A ring whose band is <paramref name="thickness"/> pixels wide, touching the picture's edge.</summary>
-    public static Texture Ring(int size, float thickness, Vector4 color, string name = "ring") =>
+    public static Texture Ring(int size, float thickness, ColorF color, string name = "ring") =>
         Shape(name, size, size, p => MathF.Abs(p.Length() - (size - thickness) / 2f) - thickness / 2f, color);
 
     /// <summary>A star with <paramref name="points"/> tips; the inner corners sit at <paramref name="innerRatio"/> of the radius.</summary>
-    public static Texture Star(int size, Vector4 color, int points = 5, float innerRatio = 0.45f, string name = "star")
+    public static Texture Star(int size, ColorF color, int points = 5, float innerRatio = 0.45f, string name = "star")
     {
         if (points < 3)
             throw new ArgumentOutOfRangeException(nameof(points), points, "A star has at least 3 points.");
@@ -53,7 +54,7 @@ public static class TexturePainter
     }
 
     /// <summary>A triangle pointing right (a play or next arrow).</summary>
-    public static Texture Arrow(int size, Vector4 color, string name = "arrow")
+    public static Texture Arrow(int size, ColorF color, string name = "arrow")
     {
         float r = size / 2f - 1f;
         Vector2[] corners = [new(r, 0f), new(-r * 0.5f, r * 0.866f), new(-r * 0.5f, -r * 0.866f)];
@@ -61,7 +62,7 @@ public static class TexturePainter
     }
 
     /// <summary>A tick mark drawn with strokes <paramref name="thickness"/> pixels wide.</summary>
-    public static Texture Check(int size, float thickness, Vector4 color, string name = "check")
+    public static Texture Check(int size, float thickness, ColorF color, string name = "check")
     {
         float s = size / 2f - thickness / 2f - 1f;
         var a = new Vector2(-s * 0.8f, 0f);
@@ -71,7 +72,7 @@ public static class TexturePainter
     }
 
     /// <summary>An X drawn with strokes <paramref name="thickness"/> pixels wide (a close button).</summary>
-    public static Texture Cross(int size, float thickness, Vector4 color, string name = "cross")
+    public static Texture Cross(int size, float thickness, ColorF color, string name = "cross")
     {
         float s = size / 2f - thickness / 2f - 1f;
         return Shape(name, size, size,
@@ -80,7 +81,7 @@ public static class TexturePainter
     }
 
     /// <summary>A heart, point down.</summary>
-    public static Texture Heart(int size, Vector4 color, string name = "heart")
+    public static Texture Heart(int size, ColorF color, string name = "heart")
     {
         float r = size * 0.26f;
         var left = new Vector2(-size * 0.2f, size * 0.12f);
@@ -91,11 +92,11 @@ public static class TexturePainter
     }
 
     /// <summary>A coin: a filled disc with a darker rim of <paramref name="rimWidth"/> pixels.</summary>
-    public static Texture Coin(int size, Vector4 face, Vector4 rim, float rimWidth, string name = "coin") =>
+    public static Texture Coin(int size, ColorF face, ColorF rim, float rimWidth, string name = "coin") =>
         Circle(size, face, rimWidth, rim, name);
 
     /// <summary>Fills a picture from a colour function of the pixel centre (x, y from the top-left).</summary>
-    public static Texture Paint(string name, int width, int height, Func<float, float, Vector4> color)
+    public static Texture Paint(string name, int width, int height, Func<float, float, ColorF> color)
     {
         var pixels = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
@@ -111,16 +112,15 @@ public static class TexturePainter
     /// Paints a shape given as a signed distance in pixels (negative inside) of a point measured from the picture's
     /// centre with y up. Outside is transparent; an outline band sits just inside the edge.
     /// </summary>
-    public static Texture Shape(string name, int width, int height, Func<Vector2, float> distance, Vector4 fill,
-        float outlineWidth = 0f, Vector4 outline = default)
+    public static Texture Shape(string name, int width, int height, Func<Vector2, float> distance, ColorF fill,
+        float outlineWidth = 0f, ColorF outline = default)
     {
         var centre = new Vector2(width, height) / 2f;
         return Paint(name, width, height, (x, y) =>
         {
             float d = distance(new Vector2(x - centre.X, centre.Y - y));
-            var inside = outlineWidth > 0f ? Vector4.Lerp(outline, fill, Coverage(d + outlineWidth)) : fill;
-            float coverage = Coverage(d);
-            return new Vector4(inside.X, inside.Y, inside.Z, inside.W * coverage);
+            var inside = outlineWidth > 0f ? ColorF.Lerp(outline, fill, Coverage(d + outlineWidth)) : fill;
+            return inside.WithAlpha(inside.A * Coverage(d));
         });
     }
 
@@ -157,12 +157,12 @@ public static class TexturePainter
         return inside ? -best : best;
     }
 
-    static void Write(byte[] pixels, int offset, Vector4 color)
+    static void Write(byte[] pixels, int offset, ColorF color)
     {
-        var c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        pixels[offset] = (byte)c.X;
-        pixels[offset + 1] = (byte)c.Y;
-        pixels[offset + 2] = (byte)c.Z;
-        pixels[offset + 3] = (byte)c.W;
+        var c = color.ToColor32();
+        pixels[offset] = c.R;
+        pixels[offset + 1] = c.G;
+        pixels[offset + 2] = c.B;
+        pixels[offset + 3] = c.A;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Raylib.Drawing;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.Rendering;
 
@@ -14,10 +15,10 @@ sealed class DrawingFixture
     public const int Height = 960;
     public const float FieldOfView = 60f;
 
-    public static readonly Vector4 SkyTop = new(0.20f, 0.45f, 0.85f, 1f);
-    public static readonly Vector4 SkyBottom = new(0.95f, 0.80f, 0.55f, 1f);
-    public static readonly Vector4 SphereColor = new(0.90f, 0.20f, 0.15f, 1f);
-    public static readonly Vector4 MarkerColor = new(0.10f, 0.90f, 0.20f, 1f);
+    public static readonly ColorF SkyTop = new(0.20f, 0.45f, 0.85f, 1f);
+    public static readonly ColorF SkyBottom = new(0.95f, 0.80f, 0.55f, 1f);
+    public static readonly ColorF SphereColor = new(0.90f, 0.20f, 0.15f, 1f);
+    public static readonly ColorF MarkerColor = new(0.10f, 0.90f, 0.20f, 1f);
     public static readonly Vector3 CameraPosition = new(0f, 1.5f, -6f);
     public static readonly Quaternion CameraRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathF.PI / 180f);
     public static readonly Vector3 SphereCentre = new(0f, 1f, 0f);
@@ -29,7 +30,7 @@ sealed class DrawingFixture
     public readonly MeshData Marker = MeshPrimitives.Box(0.2f, 0.2f, 0.2f);
     public readonly MeshData Backdrop = MeshPrimitives.Quad(200f, 200f);
     public readonly Material SphereMaterial = new(ShaderNames.Lit, "sphere") { Color = SphereColor };
-    public readonly Material BoxMaterial = new(ShaderNames.Lit, "box") { Color = new Vector4(0.6f, 0.6f, 0.62f, 1f) };
+    public readonly Material BoxMaterial = new(ShaderNames.Lit, "box") { Color = new ColorF(0.6f, 0.6f, 0.62f) };
     public readonly Material MarkerMaterial = new(ShaderNames.Unlit, "marker") { Color = MarkerColor };
     public readonly Material BackdropMaterial = new(ShaderNames.Gradient, "fog");
     public readonly SceneLighting Lighting = new()
@@ -44,7 +45,7 @@ sealed class DrawingFixture
         BackdropMaterial.SetColor("_Color2", SkyBottom);
     }
 
-    public static RenderView View => RenderView.Perspective(CameraPosition, CameraRotation, FieldOfView, 0.1f, 300f, Width, Height, Vector4.One);
+    public static RenderView View => RenderView.Perspective(CameraPosition, CameraRotation, FieldOfView, 0.1f, 300f, Width, Height, ColorF.White);
 
     public void Draw(RaylibRenderer renderer)
     {

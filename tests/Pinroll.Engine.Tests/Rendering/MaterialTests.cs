@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.Rendering;
 
@@ -9,14 +10,14 @@ public sealed class MaterialTests
     public void A_copy_changes_independently_of_its_source()
     {
         var shared = new Material(ShaderNames.Water, "ocean");
-        shared.SetColor("_Color", new Vector4(0f, 0f, 1f, 1f));
+        shared.SetColor("_Color", ColorF.Blue);
         shared.SetVector("_Wave", new Vector4(1f, 2f, 3f, 4f));
 
         var own = new Material(shared);
-        own.SetColor("_Color", new Vector4(1f, 0f, 0f, 1f));
+        own.SetColor("_Color", ColorF.Red);
         own.SetFloat("_Glow", 0.5f);
 
-        Assert.Equal(new Vector4(0f, 0f, 1f, 1f), shared.GetColor("_Color"));
+        Assert.Equal(ColorF.Blue, shared.GetColor("_Color"));
         Assert.False(shared.HasProperty("_Glow"));
         Assert.Equal(new Vector4(1f, 2f, 3f, 4f), own.GetVector("_Wave"));
         Assert.Equal(0.5f, own.GetFloat("_Glow"));
@@ -27,10 +28,10 @@ public sealed class MaterialTests
     public void Unset_values_read_as_zero_and_the_main_colour_as_white()
     {
         var material = new Material(ShaderNames.Lit);
-        Assert.Equal(Vector4.Zero, material.GetColor("_Color_2"));
+        Assert.Equal(ColorF.Clear, material.GetColor("_Color_2"));
         Assert.Equal(0f, material.GetFloat("_Speed"));
         Assert.Null(material.GetTexture(Material.MainTextureName));
-        Assert.Equal(Vector4.One, material.Color);
+        Assert.Equal(ColorF.White, material.Color);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.Rendering;
 
@@ -64,7 +65,7 @@ public sealed class MeshPrimitivesTests
     [Fact]
     public void Combined_parts_keep_their_colours_and_a_mirrored_part_keeps_its_winding()
     {
-        var red = new Vector4(1f, 0f, 0f, 1f);
+        var red = ColorF.Red;
         var box = MeshPrimitives.Box(1f, 1f, 1f);
         var model = MeshPrimitives.Combine("two boxes",
             MeshPart.At(box, new Vector3(0f, 1f, 0f), red),
@@ -72,7 +73,7 @@ public sealed class MeshPrimitivesTests
 
         Assert.Equal(2 * box.VertexCount, model.VertexCount);
         Assert.NotNull(model.Colors);
-        Assert.Equal(red, model.Colors![0]);
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), model.Colors![0]);
         Assert.Equal(Vector4.One, model.Colors[box.VertexCount]);
         for (int t = box.Indices.Length; t < model.Indices.Length; t += 3)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.Rendering;
 
@@ -10,7 +11,7 @@ public sealed class ProjectionTests
     static readonly Quaternion Turned = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
 
     static Matrix4x4 ViewProjection(Vector3 position, Quaternion rotation) =>
-        RenderView.Perspective(position, rotation, 60f, 0.3f, 500f, Width, Height, Vector4.One).ViewProjection;
+        RenderView.Perspective(position, rotation, 60f, 0.3f, 500f, Width, Height, ColorF.White).ViewProjection;
 
     public static TheoryData<Vector3> WorldPoints => new()
     {

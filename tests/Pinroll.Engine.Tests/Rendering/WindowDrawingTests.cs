@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Raylib.Drawing;
 using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
 using static Raylib_cs.Raylib;
 
 namespace Pinroll.Engine.Tests.Rendering;
@@ -47,8 +48,9 @@ public sealed class WindowDrawingTests
         AssertNear(DrawingFixture.MarkerColor, shot.At(marker), "the pixel where world-to-screen puts the marker");
     }
 
-    static void AssertNear(Vector4 expected, Vector4 actual, string what, float tolerance = 3f / 255f)
+    static void AssertNear(ColorF expectedColor, Vector4 actual, string what, float tolerance = 3f / 255f)
     {
+        var expected = new Vector4(expectedColor.R, expectedColor.G, expectedColor.B, expectedColor.A);
         var d = Vector4.Abs(expected - actual);
         Assert.True(d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance, $"{what}: expected {expected}, got {actual}");
     }
