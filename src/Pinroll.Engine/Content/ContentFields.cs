@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Pinroll.Engine.Core;
 
 namespace Pinroll.Engine.Content;
 
@@ -7,22 +8,34 @@ namespace Pinroll.Engine.Content;
 public static class ContentFields
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> PublicCache = new();
 
     /// <summary>
-    /// Public instance fields that are not read-only, through the whole base chain, keyed by their
-    /// declared name. A derived field hides a base field of the same name.
+    /// The fields marked as editor data (what template copies carry over), through the whole base chain; a
+    /// struct, which copies whole, also offers its public fields. A derived field hides a base field of the
+    /// same name.
     /// </summary>
     public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    /// <summary>Public instance fields that are not read-only: the parameters of an asset description.</summary>
+    public static IReadOnlyDictionary<string, FieldInfo> Public(Type type) => PublicCache.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly)
+            .ToDictionary(f => f.Name, f => f, StringComparer.Ordinal));
 
     private static IReadOnlyDictionary<string, FieldInfo> Collect(Type type)
     {
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                               BindingFlags.DeclaredOnly))
             {
-                if (IsSettable(field))
+                if (field.IsInitOnly || field.IsLiteral)
+                {
+                    continue;
+                }
+
+                if (field.IsDefined(typeof(EditorDataAttribute), inherit: true) || (type.IsValueType && field.IsPublic))
                 {
                     fields.TryAdd(field.Name, field);
                 }
@@ -31,7 +44,4 @@ public static class ContentFields
 
         return fields;
     }
-
-    private static bool IsSettable(FieldInfo field) =>
-        !field.IsInitOnly && !field.IsLiteral && field.IsPublic && !field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute));
 }

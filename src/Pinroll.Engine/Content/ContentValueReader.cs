@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Pinroll.Engine.Core;
 
 namespace Pinroll.Engine.Content;
 
@@ -151,8 +152,14 @@ public sealed class ContentValueReader
         return new Vector3(c[0], c[1], c[2]);
     }
 
+    /// <summary><c>[x, y, z, w]</c> or <c>{"x": …}</c>; a "#RRGGBB[AA]" string reads as a colour, since colours travel as 4D vectors.</summary>
     public static Vector4 ReadVector4(ContentNode node)
     {
+        if (node.Kind == ContentNodeKind.String)
+        {
+            return ReadColor(node);
+        }
+
         var c = Components(node, ["x", "y", "z", "w"], 4, "a 4D vector: [x, y, z, w] or {\"x\": …, \"y\": …, \"z\": …, \"w\": …}");
         return new Vector4(c[0], c[1], c[2], c[3]);
     }
@@ -177,15 +184,7 @@ public sealed class ContentValueReader
         }
 
         var e = Components(node, ["x", "y", "z"], 3, expected);
-        return FromEulerDegrees(new Vector3(e[0], e[1], e[2]));
-    }
-
-    public static Quaternion FromEulerDegrees(Vector3 degrees)
-    {
-        var r = degrees * (MathF.PI / 180f);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y) *
-               Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X) *
-               Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z);
+        return MathUtil.FromEulerDegrees(new Vector3(e[0], e[1], e[2]));
     }
 
     /// <summary>

@@ -91,6 +91,8 @@ internal static class TemplateCopier
                 return null;
             case string:
                 return value;
+            case Content.DataAsset:
+                return value; // data assets are shared like every other asset, whatever fields they carry
             case EngineObject obj:
                 return map.TryGetValue(obj, out var mapped) ? mapped : obj;
             case Transform transform:

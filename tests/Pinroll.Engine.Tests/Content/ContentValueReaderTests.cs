@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Content;
+using Pinroll.Engine.Core;
 
 namespace Pinroll.Engine.Tests.Content;
 
@@ -14,11 +15,22 @@ public class ContentValueReaderTests
 
     public sealed class Entry
     {
+        [EditorData]
         public string label = "";
+
+        [EditorData]
         public int count;
+
+        [EditorData]
         public Shape shape;
+
+        [EditorData]
         public List<Vector3> points = [];
+
+        [EditorData]
         public Entry? next;
+
+        public int notData;
     }
 
     public struct Range
@@ -65,6 +77,7 @@ public class ContentValueReaderTests
     [InlineData("\"Cone\"", typeof(Shape), "one of the Shape values (Sphere, Box, Capsule)")]
     [InlineData("256", typeof(byte), "fits a Byte")]
     [InlineData("{}", typeof(Dictionary<string, int>), "Dictionary`2 is not one")]
+    [InlineData("{\"notData\": 1}", typeof(Entry), "has no field \"notData\"")]
     public void Wrong_values_say_what_was_expected(string json, Type type, string expected)
     {
         var error = Assert.Throws<ContentError>(() => Read(json, type));

@@ -1,0 +1,8 @@
+namespace Pinroll.Engine.Tests.Content.Fixtures;
+
+public enum ProbeMode
+{
+    normal,
+    pinball,
+    none,
+}
