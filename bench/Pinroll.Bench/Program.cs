@@ -11,8 +11,10 @@ public static class Program
         {
             case "physics":
                 return PhysicsBenchmark.Run(rest);
+            case "content":
+                return ContentBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, content)");
                 return 2;
         }
     }
