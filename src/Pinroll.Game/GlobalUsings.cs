@@ -1,0 +1,5 @@
+global using System.Numerics;
+global using Pinroll.Engine.Core;
+global using Pinroll.Engine.Input;
+global using Pinroll.Engine.Storage;
+global using Pinroll.Engine.Values;

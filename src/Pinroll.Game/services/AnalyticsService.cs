@@ -1,0 +1,67 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace Pinroll.Game.Services;
+
+/// <summary>
+/// The publisher's analytics: each event is one JSON line appended to <see cref="FileName"/> in the writable data
+/// folder and written to the log. Values arrive as decimal text, as the publisher's service takes them.
+/// A file that cannot be written is reported once; the game goes on without it.
+/// </summary>
+public sealed class AnalyticsService : RuntimeSystem
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private bool writeFailed;
+
+    /// <summary>The file the events go to.</summary>
+    public string FilePath => Runtime.Paths.WritablePath(FileName);
+
+    /// <summary>A level starts (every load of the game scene).</summary>
+    public void GameStarted(string level) => Send("game_started", success: null, score: null, level);
+
+    /// <summary>A level ends: completed (<paramref name="success"/>) or lost and restarted.</summary>
+    public void GameFinished(bool success, string score, string level) => Send("game_finished", success, score, level);
+
+    private void Send(string name, bool? success, string? score, string level)
+    {
+        buffer.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("event", name);
+            if (success is bool s)
+            {
+                json.WriteBoolean("success", s);
+            }
+
+            if (score is not null)
+            {
+                json.WriteString("score", score);
+            }
+
+            json.WriteString("level", level);
+            json.WriteNumber("frame", Time.FrameCount);
+            json.WriteEndObject();
+        }
+
+        string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        Log.Info("analytics: " + line);
+        if (writeFailed)
+        {
+            return;
+        }
+
+        try
+        {
+            File.AppendAllText(FilePath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeFailed = true;
+            Log.Warn($"Analytics events cannot be written to {FileName}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using Pinroll.Game.Flow;
+
+namespace Pinroll.Game.Services;
+
+/// <summary>
+/// Reuses scene objects made from templates: one last-in-first-out stack of inactive objects per template.
+/// <see cref="Get"/> hands one out (or copies the template), <see cref="Add(SceneObject?)"/> takes it back or
+/// destroys it when the template's stack is full. Stacks may keep references to objects a scene load destroyed;
+/// <see cref="Get"/> drops those one per call, so the stacks drain by themselves.
+/// </summary>
+public sealed class PoolManager : Singleton<PoolManager>
+{
+    /// <summary>The most objects one template's stack holds.</summary>
+    [EditorData]
+    public int maxSize = 100;
+
+    private Dictionary<SceneObject, Stack<SceneObject>> pools = new(ReferenceEqualityComparer.Instance);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        pools = new Dictionary<SceneObject, Stack<SceneObject>>(ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>An active object of <paramref name="template"/> at a world position and rotation under <paramref name="parent"/>.</summary>
+    public SceneObject Get(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (pools.TryGetValue(template, out var pool) && pool.Count > 0)
+        {
+            var pooled = pool.Pop();
+            if (pooled.IsAlive())
+            {
+                pooled.SetActive(true);
+                pooled.Transform.Position = position;
+                pooled.Transform.Rotation = rotation;
+                pooled.Transform.SetParent(parent, keepWorldPose: true);
+                return pooled;
+            }
+        }
+
+        var created = World.Copy(template, position, rotation, parent);
+        created.AddComponent<PoolingObject>().TemplateObject = template;
+        return created;
+    }
+
+    /// <summary>Gives an object back at once: deactivated onto its template's stack, or destroyed when that stack is full.</summary>
+    public void Add(SceneObject? obj)
+    {
+        if (!obj.IsAlive())
+        {
+            return;
+        }
+
+        var template = obj.GetComponent<PoolingObject>()?.TemplateObject;
+        if (!template.IsAlive())
+        {
+            World.Destroy(obj);
+            return;
+        }
+
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            // The first return of a template opens its stack whatever the object's state.
+            pool = new Stack<SceneObject>();
+            obj.SetActive(false);
+            pool.Push(obj);
+            pools.Add(template, pool);
+            return;
+        }
+
+        if (!obj.ActiveSelf)
+        {
+            // Already given back (or never handed out): pushing it again would hand it out twice.
+            return;
+        }
+
+        if (pool.Count < maxSize)
+        {
+            obj.SetActive(false);
+            pool.Push(obj);
+        }
+        else
+        {
+            World.Destroy(obj);
+        }
+    }
+
+    /// <summary>Gives an object back after <paramref name="lifeTime"/> seconds of scaled time; it stays in use until then.</summary>
+    public void Add(SceneObject? obj, float lifeTime) => StartRoutine(AddLater(obj, lifeTime));
+
+    /// <summary>Destroys every pooled object and forgets all stacks; objects handed out are not touched.</summary>
+    public void ClearAll()
+    {
+        foreach (var pool in pools.Values)
+        {
+            while (pool.Count > 0)
+            {
+                World.Destroy(pool.Pop());
+            }
+        }
+
+        pools.Clear();
+    }
+
+    /// <summary>Objects waiting in the stack of <paramref name="template"/> (0 when it has none).</summary>
+    internal int PooledCount(SceneObject template) => pools.TryGetValue(template, out var pool) ? pool.Count : 0;
+
+    private IEnumerator AddLater(SceneObject? obj, float lifeTime)
+    {
+        yield return new WaitSeconds(lifeTime);
+        Add(obj);
+    }
+}
