@@ -40,6 +40,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     // State of the ray cast in progress, read by the cached filter delegates.
     ShapeHit[]? rayHits;
+    int rayCapacity;
     int rayCount;
     int rayMask;
     bool rayHitsTriggers;
@@ -232,10 +233,15 @@ internal sealed class PhysicsWorld : IDisposable
     /// how many. When more colliders are hit than fit, the nearest ones are kept. A ray starting inside a
     /// collider does not hit it. Allocates nothing.
     /// </summary>
-    public int RayCast(Vector3 origin, Vector3 direction, ShapeHit[] hits, float maxDistance, int layerMask)
+    public int RayCast(Vector3 origin, Vector3 direction, ShapeHit[] hits, float maxDistance, int layerMask) =>
+        RayCast(origin, direction, hits, hits.Length, maxDistance, layerMask);
+
+    /// <summary>As above, using only the first <paramref name="capacity"/> entries of the buffer.</summary>
+    public int RayCast(Vector3 origin, Vector3 direction, ShapeHit[] hits, int capacity, float maxDistance, int layerMask)
     {
         float length = direction.Length();
-        if (hits.Length == 0 || length < 1e-6f || !(maxDistance > 0f)) return 0;
+        rayCapacity = Math.Min(capacity, hits.Length);
+        if (rayCapacity <= 0 || length < 1e-6f || !(maxDistance > 0f)) return 0;
         rayHits = hits;
         rayCount = 0;
         rayMask = layerMask;
@@ -393,14 +399,14 @@ internal sealed class PhysicsWorld : IDisposable
         if (result.Entity is not RigidBodyShape shape) return false;
         var hits = rayHits!;
         var hit = new ShapeHit(shape, rayOrigin + result.Lambda * rayDirection, result.Normal, result.Lambda);
-        if (rayCount < hits.Length)
+        if (rayCount < rayCapacity)
         {
             hits[rayCount++] = hit;
         }
         else
         {
             int far = 0;
-            for (int i = 1; i < hits.Length; i++)
+            for (int i = 1; i < rayCapacity; i++)
             {
                 if (hits[i].Distance > hits[far].Distance) far = i;
             }
