@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--check-content] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -14,6 +14,7 @@ public static class CommandLine
           --frames N        stop after N frames
           --data-dir DIR    keep settings, logs and screenshots in DIR instead of the user's data folder
           --seed N          seed the game's random numbers, so a run can be replayed
+          --check-content   load and check every content file, report what is wrong, and exit
           --help            show this text
         """;
 
@@ -36,6 +37,9 @@ public static class CommandLine
                     break;
                 case "--seed":
                     options.Seed = ReadInt(args, ref i, min: int.MinValue);
+                    break;
+                case "--check-content":
+                    options.CheckContent = true;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

@@ -13,4 +13,7 @@ public sealed class GameOptions
     public int? Seed { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Load and check every content file, report the faults and exit.</summary>
+    public bool CheckContent { get; set; }
 }

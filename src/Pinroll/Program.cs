@@ -1,3 +1,4 @@
+using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
@@ -28,12 +29,24 @@ public static class Program
         }
 
         var paths = new AppPaths(options.DataDir);
+        if (options.CheckContent)
+        {
+            return CheckContent(paths);
+        }
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         using var file = RunLog.Open(paths, options.Headless ? "headless" : "window");
         try
         {
             return Run(options, paths);
+        }
+        catch (ContentError e)
+        {
+            Log.RemoveSink(console);
+            Log.Error(e.Message);
+            Console.Error.WriteLine($"Pinroll cannot start: the game's content is damaged.\n{e.Message}");
+            return ExitCodes.ContentFault;
         }
         catch (Exception e)
         {
@@ -62,9 +75,22 @@ public static class Program
         }
 
         using var host = new HeadlessHost(paths: paths);
-        host.Runtime.SetBuildList([SceneEntry.Empty("Game")]);
-        host.Runtime.LoadSceneNow(0);
+        GameSession.Start(host.Runtime);
         host.Step(options.Frames ?? 60);
         return ExitCodes.Ok;
+    }
+
+    private static int CheckContent(AppPaths paths)
+    {
+        var errors = ContentValidator.CheckAll(paths.ReadOnlyDataFolder);
+        foreach (var error in errors)
+        {
+            Console.Error.WriteLine(error.Message);
+        }
+
+        Console.WriteLine(errors.Count == 0
+            ? $"Content is sound: {paths.ReadOnlyDataFolder}"
+            : $"{errors.Count} content fault{(errors.Count == 1 ? "" : "s")} in {paths.ReadOnlyDataFolder}");
+        return errors.Count == 0 ? ExitCodes.Ok : ExitCodes.ContentFault;
     }
 }

@@ -1,0 +1,35 @@
+using Pinroll.Engine.Content;
+using Pinroll.Engine.Core;
+
+namespace Pinroll;
+
+/// <summary>
+/// The one place that sets a runtime up to run the game from its content, for the executable and the tests alike:
+/// the content library, the project settings and the build list, then the first scene.
+/// </summary>
+public static class GameSession
+{
+    /// <summary>Prepares <paramref name="runtime"/> from the read-only data folder; a fault is a <see cref="ContentError"/>.</summary>
+    public static ContentLibrary Prepare(Runtime runtime)
+    {
+        var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
+        runtime.GetSystem<ContentSystem>().Library = library;
+        var settings = library.Settings;
+        runtime.Clock.FixedStep = settings.PhysicsStep;
+        var scenes = library.BuildList();
+        if (scenes.Count == 0)
+        {
+            throw ContentError.InFile("content/" + ContentLayout.ProjectFile + ContentLayout.Extension, "a build list with at least one scene");
+        }
+
+        runtime.SetBuildList(scenes);
+        return library;
+    }
+
+    /// <summary>Prepares the runtime and loads the first scene of the build list.</summary>
+    public static void Start(Runtime runtime)
+    {
+        Prepare(runtime);
+        runtime.LoadSceneNow(0);
+    }
+}
