@@ -23,12 +23,42 @@ public sealed class GestureRig : IDisposable
     public GestureRig(PlatformKind platform)
     {
         TouchLibrary.ResetState();
+        Platform = platform;
         Host = new HeadlessHost(FrameTime, 1080, 1920);
         Host.Runtime.Paths.Platform = platform;
         TouchLibrary.Interface = new ButtonHitTest(ButtonCentre - ButtonHalfSize, ButtonCentre + ButtonHalfSize);
     }
 
     public HeadlessHost Host { get; }
+
+    public PlatformKind Platform { get; }
+
+    /// <summary>One frame in which the pointer (a finger on a phone, button 0 on the desktop) goes down.</summary>
+    public void Press(float x, float y)
+    {
+        if (Platform == PlatformKind.Phone)
+            Fingers(Finger(TouchPhase.Began, x, y));
+        else
+            Mouse(x, y, held: true);
+    }
+
+    /// <summary>One frame in which the pointer stays down and is at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void Hold(float x, float y)
+    {
+        if (Platform == PlatformKind.Phone)
+            Fingers(Finger(TouchPhase.Moved, x, y));
+        else
+            Mouse(x, y, held: true);
+    }
+
+    /// <summary>One frame in which the pointer comes up.</summary>
+    public void Release(float x, float y)
+    {
+        if (Platform == PlatformKind.Phone)
+            Fingers(Finger(TouchPhase.Ended, x, y));
+        else
+            Mouse(x, y, held: false);
+    }
 
     /// <summary>One frame with the mouse at (<paramref name="x"/>, <paramref name="y"/>), button 0 held or not.</summary>
     public void Mouse(float x, float y, bool held)

@@ -12,21 +12,11 @@ public class TouchLibraryDirectionTests
     private static readonly Direction[] allDirections = Enum.GetValues<Direction>();
 
     // A timed gesture from one point to another: pressed on one frame, released on the next.
-    private static void Gesture(GestureRig rig, PlatformKind platform, Vector2 from, Vector2 to)
+    private static void Gesture(GestureRig rig, Vector2 from, Vector2 to)
     {
-        if (platform == PlatformKind.Phone)
-        {
-            rig.Fingers(Finger(TouchPhase.Began, from.X, from.Y));
-            Assert.True(TouchLibrary.GetTouch(TouchPhase.Began, 1f, true));
-            rig.Fingers(Finger(TouchPhase.Ended, to.X, to.Y));
-        }
-        else
-        {
-            rig.Mouse(from.X, from.Y, held: true);
-            Assert.True(TouchLibrary.GetTouch(TouchPhase.Began, 1f, true));
-            rig.Mouse(to.X, to.Y, held: false);
-        }
-
+        rig.Press(from.X, from.Y);
+        Assert.True(TouchLibrary.GetTouch(TouchPhase.Began, 1f, true));
+        rig.Release(to.X, to.Y);
         Assert.True(TouchLibrary.GetTouch(TouchPhase.Ended, 1f, true));
     }
 
@@ -39,7 +29,7 @@ public class TouchLibraryDirectionTests
     public void A_mostly_horizontal_swipe_is_right_only_when_it_reaches_the_threshold(PlatformKind platform, float threshold, bool accepted)
     {
         using var rig = new GestureRig(platform);
-        Gesture(rig, platform, new Vector2(100, 100), new Vector2(400, 120));
+        Gesture(rig, new Vector2(100, 100), new Vector2(400, 120));
 
         var expected = Vector2.Normalize(new Vector2(300, 20));
         foreach (var direction in allDirections)
@@ -60,7 +50,7 @@ public class TouchLibraryDirectionTests
     public void A_swipe_at_45_degrees_up_and_left_is_leftup_when_precise_and_left_when_not(PlatformKind platform)
     {
         using var rig = new GestureRig(platform);
-        Gesture(rig, platform, new Vector2(600, 600), new Vector2(300, 900));
+        Gesture(rig, new Vector2(600, 600), new Vector2(300, 900));
 
         foreach (var direction in allDirections)
         {
@@ -89,7 +79,7 @@ public class TouchLibraryDirectionTests
         using var rig = new GestureRig(PlatformKind.Desktop);
         var centre = new Vector2(540, 960);
         float radians = degrees * MathF.PI / 180f;
-        Gesture(rig, PlatformKind.Desktop, centre, centre + 400f * new Vector2(MathF.Cos(radians), MathF.Sin(radians)));
+        Gesture(rig, centre, centre + 400f * new Vector2(MathF.Cos(radians), MathF.Sin(radians)));
 
         foreach (var direction in allDirections)
         {
@@ -104,7 +94,7 @@ public class TouchLibraryDirectionTests
         using var rig = new GestureRig(PlatformKind.Desktop);
         // 1.7320508 squares to exactly 3 in single precision, so this normalises to (-0.8660254, 0.5) exactly.
         float x = -1.7320508f * 256f;
-        Gesture(rig, PlatformKind.Desktop, new Vector2(512, 100), new Vector2(512 + x, 356));
+        Gesture(rig, new Vector2(512, 100), new Vector2(512 + x, 356));
 
         Assert.True(GetUnPreciseSwipping(Direction.left, out var n, 0.2f));
         Assert.Equal(0.5f, n.Y);
@@ -115,7 +105,7 @@ public class TouchLibraryDirectionTests
     public void A_gesture_that_ends_where_it_began_has_no_direction()
     {
         using var rig = new GestureRig(PlatformKind.Desktop);
-        Gesture(rig, PlatformKind.Desktop, new Vector2(300, 300), new Vector2(300, 300));
+        Gesture(rig, new Vector2(300, 300), new Vector2(300, 300));
 
         Assert.False(GetDirection(out var raw));
         Assert.Equal(Vector2.Zero, raw);
@@ -129,7 +119,7 @@ public class TouchLibraryDirectionTests
     public void The_direction_is_the_end_minus_the_start_in_pixels_and_normalised_on_request()
     {
         using var rig = new GestureRig(PlatformKind.Phone);
-        Gesture(rig, PlatformKind.Phone, new Vector2(200, 500), new Vector2(230, 460));
+        Gesture(rig, new Vector2(200, 500), new Vector2(230, 460));
 
         Assert.True(GetDirection(out var raw));
         Assert.Equal(new Vector2(30, -40), raw);
