@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Pinroll.Game.Flow;
+
+/// <summary>Score, money and the two ways a level ends: a lost run restarts it, a completed one leads to the next.</summary>
+public sealed partial class GameManager
+{
+    private const float CountUpDuration = 1.5f;
+    private const float EndScreenDelay = 1f;
+
+    /// <summary>Adds characters gained to the score, plus the level number; losses (negative amounts) are ignored.</summary>
+    public void AddScore(int amount)
+    {
+        if (amount < 0)
+        {
+            return;
+        }
+
+        currentScore += amount + currentLvlID;
+        currentScore = Math.Max(0, currentScore);
+    }
+
+    /// <summary>One finale ball paid <paramref name="amount"/>; when the last counted ball has paid, the level ends.</summary>
+    public void AddMoney(int amount)
+    {
+        currentMoney += amount;
+        nbPinballUsed++;
+
+        // Equality, not "at least": later payouts never start the count-up again.
+        if (nbPinballUsed == totalPinball)
+        {
+            StartNextLevelRoutine(CountUpDuration);
+        }
+    }
+
+    /// <summary>Starts the level-end count-up as a completed finale would; nothing in the game calls it.</summary>
+    public void StartTransitionToNextLevel() => StartNextLevelRoutine(CountUpDuration);
+
+    /// <summary>Shows the game-over screen after <paramref name="delay"/> seconds; only while rolling on the track.</summary>
+    public void DisplayGameOver(float delay)
+    {
+        if (mode != GamplayMode.normal)
+        {
+            return;
+        }
+
+        StopRoutine(gameOverRoutine);
+        gameOverRoutine = StartRoutine(ShowGameOver(delay));
+    }
+
+    /// <summary>Saves the completed level's progress and loads the game scene again for the next level.</summary>
+    public void GoToNextLevel()
+    {
+        analytics!.GameFinished(true, Decimal(currentScore), Decimal(currentLvlID));
+        mode = GamplayMode.normal;
+        currentLvlID++;
+        Settings.SetInt(LevelKey, currentLvlID);
+        Settings.SetInt(MoneyKey, money);
+        if (currentScore > bestScore)
+        {
+            bestScore = currentScore;
+            Settings.SetInt(BestScoreKey, bestScore);
+        }
+
+        // A level boundary is the checkpoint: the progress reaches the disk now, not only at quit.
+        Settings.Save();
+        World.LoadScene(World.ActiveSceneIndex);
+    }
+
+    /// <summary>Loads the same level again; nothing is stored.</summary>
+    public void RestartLevel()
+    {
+        analytics!.GameFinished(false, Decimal(currentScore), Decimal(currentLvlID));
+        mode = GamplayMode.normal;
+        World.LoadScene(World.ActiveSceneIndex);
+    }
+
+    private void StartNextLevelRoutine(float duration)
+    {
+        StopRoutine(nextLevelRoutine);
+        nextLevelRoutine = StartRoutine(StartNextLevel(duration));
+    }
+
+    private IEnumerator StartNextLevel(float duration)
+    {
+        float t = 0f;
+        Time.Scale = 1f;
+        while (t < duration)
+        {
+            t += Time.Delta;
+            yield return null;
+        }
+
+        money += currentMoney;
+        yield return new WaitSeconds(EndScreenDelay);
+        World.Copy(endCanvas!);
+
+        nextLevelRoutine = null;
+    }
+
+    private IEnumerator ShowGameOver(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        World.Copy(GameOverCanvas!);
+
+        gameOverRoutine = null;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

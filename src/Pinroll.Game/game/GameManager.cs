@@ -1,0 +1,204 @@
+using Pinroll.Game.Data;
+using Pinroll.Game.Services;
+
+namespace Pinroll.Game.Flow;
+
+/// <summary>
+/// The one long-lived component of the game. It loads the saved progress and the data assets once, prepares every
+/// load of the game scene (counters, scene references, texts, the opening chunks, the level's colours), streams the
+/// track, keeps score and money, and carries each level to its end. The first instance survives scene loads; the
+/// copy that every later load brings prepares that instance for its scene and is destroyed at the end of the frame.
+/// </summary>
+public sealed partial class GameManager : Singleton<GameManager>
+{
+    public const string LevelKey = "Level";
+    public const string BestScoreKey = "BestScore";
+    public const string MoneyKey = "Money";
+    public const string UnlockItemKeyPrefix = "Unlock item";
+    public const string SelectedKeyPrefix = "Selected";
+    public const string ColorsPath = "Datas/Colors";
+    public const string StorePath = "Datas/Store";
+
+    /// <summary>Distance between the origins of neighbouring chunks along the track.</summary>
+    [EditorData]
+    public float chunkOffset = 40.41076f;
+
+    /// <summary>When 0 or more, every middle chunk uses this template index instead of a random one (for testing).</summary>
+    [EditorData]
+    public int chunkDebug = -1;
+
+    /// <summary>Chunks placed before the finish chunk.</summary>
+    [EditorData]
+    public int nbChunkMax = 80;
+
+    /// <summary>Streaming distance: a chunk is appended when the ball comes this close to the newest one.</summary>
+    [EditorData]
+    public float removeOffset = 150f;
+
+    /// <summary>The game-over screen.</summary>
+    [EditorData]
+    public SceneObject? GameOverCanvas;
+
+    /// <summary>The level-complete screen.</summary>
+    [EditorData]
+    public SceneObject? endCanvas;
+
+    /// <summary>Material of gold bonuses and of the characters rings add.</summary>
+    [EditorData]
+    public Material? goldMat;
+
+    /// <summary>Particle effect of gold bonuses.</summary>
+    [EditorData]
+    public SceneObject? goldEmitter;
+
+    /// <summary>The player ball of the current scene.</summary>
+    internal Transform? player;
+
+    internal Chunk[] loadedChunks = [];
+    internal int nbChunks;
+    internal List<Chunk> chunks = new();
+    internal float travelDistance;
+    internal float lastChunkPosZ;
+    internal bool hasFinished;
+    internal DataItemShop[] dataItemsShop = [];
+    internal DataColor[] dataColors = [];
+    internal GamplayMode mode = GamplayMode.normal;
+    internal int currentScore;
+    internal int currentLvlID = 1;
+    internal int money;
+    internal int bestScore;
+    internal readonly int pinballCost = 1;
+    internal int nbPinballUsed;
+    internal int totalPinball;
+    internal Material? skin;
+    internal SceneObject? backCollider;
+    internal bool alreadyLoaded;
+    internal bool chunkAlreadyLoaded;
+    internal int currentMoney;
+
+    private Routine? nextLevelRoutine;
+    private Routine? gameOverRoutine;
+    private AnalyticsService? analytics;
+
+    /// <summary>From the track's start to the finish chunk's origin (with at least five chunks before it).</summary>
+    public float TravelDistance => travelDistance;
+
+    public GamplayMode Mode => mode;
+
+    /// <summary>Characters spent per finale ball; always 1.</summary>
+    public int PinballCost => pinballCost;
+
+    public int CurrentLvlID => currentLvlID;
+
+    /// <summary>Total money owned; the shop lowers it when it takes a payment.</summary>
+    public int Money
+    {
+        get => money;
+        set => money = value;
+    }
+
+    public DataItemShop[] DataItemsShop
+    {
+        get => dataItemsShop;
+        set => dataItemsShop = value;
+    }
+
+    /// <summary>The skin of the ball and the bonuses: when none is held yet, the material of the first equipped item.</summary>
+    public Material? Skin
+    {
+        get
+        {
+            if (skin is null)
+            {
+                skin = EquippedMaterial();
+            }
+
+            return skin;
+        }
+        set => skin = value;
+    }
+
+    public Material? GoldMat
+    {
+        get => goldMat;
+        set => goldMat = value;
+    }
+
+    public SceneObject? GoldEmitter
+    {
+        get => goldEmitter;
+        set => goldEmitter = value;
+    }
+
+    /// <summary>The level's colour theme: level 1 takes the second of the list, every multiple of its length the first.</summary>
+    internal DataColor Theme => dataColors[currentLvlID % dataColors.Length];
+
+    private SettingsStore Settings => Runtime.Settings;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+
+        // On a later load this is the scene's doomed copy: everything below is written on the kept instance.
+        var instance = Instance!;
+        instance.LoadGameDatas();
+        instance.Initialize(this);
+    }
+
+    private void LoadGameDatas()
+    {
+        if (alreadyLoaded)
+        {
+            return;
+        }
+
+        var content = Runtime.GetSystem<GameContent>();
+        dataColors = content.LoadAll<DataColor>(ColorsPath);
+        LoadDataItems(content);
+        chunks = new List<Chunk>();
+        LoadChunks();
+        currentLvlID = Settings.GetInt(LevelKey, 1);
+        bestScore = Settings.GetInt(BestScoreKey, 0);
+        money = Settings.GetInt(MoneyKey, 0);
+        alreadyLoaded = true;
+    }
+
+    private void LoadDataItems(GameContent content)
+    {
+        dataItemsShop = content.LoadAll<DataItemShop>(StorePath);
+        for (int i = 0; i < dataItemsShop.Length; i++)
+        {
+            dataItemsShop[i].Unlock = Settings.GetInt(UnlockItemKeyPrefix + i, 0) == 1;
+            dataItemsShop[i].Selected = Settings.GetInt(SelectedKeyPrefix + i, 0) == 1;
+        }
+    }
+
+    /// <summary>Prepares the kept instance for the scene that <paramref name="scenesCopy"/> came with.</summary>
+    private void Initialize(GameManager scenesCopy)
+    {
+        analytics = Runtime.GetSystem<AnalyticsService>();
+        analytics.GameStarted(currentLvlID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        currentScore = 0;
+        currentMoney = 0;
+        nbPinballUsed = 0;
+        nbChunks = 0;
+        lastChunkPosZ = 0f;
+        hasFinished = false;
+        travelDistance = scenesCopy.chunkOffset * scenesCopy.nbChunkMax;
+        backCollider = World.Find("Back Collider");
+        BuildOpeningChunks();
+    }
+
+    private Material? EquippedMaterial()
+    {
+        for (int i = 0; i < dataItemsShop.Length; i++)
+        {
+            if (dataItemsShop[i].Selected)
+            {
+                return dataItemsShop[i].Material;
+            }
+        }
+
+        return null;
+    }
+}

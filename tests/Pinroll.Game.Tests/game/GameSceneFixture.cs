@@ -1,0 +1,111 @@
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Storage;
+using Pinroll.Engine.Values;
+using Pinroll.Game.Data;
+using Pinroll.Game.Flow;
+using Pinroll.Game.Services;
+
+namespace Pinroll.Game.Tests.Flow;
+
+/// <summary>
+/// A game scene built in code: the game manager with its tuning, the named objects it looks up, chunk templates
+/// named "Chunk 0", "Chunk 1", … and the colour themes and shop items, on a headless host with its own data folder.
+/// </summary>
+public sealed class GameSceneFixture : IDisposable
+{
+    public GameSceneFixture(float frameTime = 0.1f)
+    {
+        Host = new HeadlessHost(frameTime: frameTime);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public int ChunkTemplates { get; init; } = 6;
+
+    public int NbChunkMax { get; init; } = 80;
+
+    public int ChunkDebug { get; init; } = -1;
+
+    public DataColor[] Themes { get; init; } = [Theme(0.1f), Theme(0.2f), Theme(0.3f)];
+
+    public DataItemShop[] Items { get; init; } = [new() { price = 100 }, new() { price = 200 }, new() { price = 300 }];
+
+    public GameManager Manager => GameManager.Instance!;
+
+    public SettingsStore Settings => Host.Runtime.Settings;
+
+    public SceneObject Ball => World.Find("Ball")!;
+
+    public SceneObject BackCollider => World.Find("Back Collider")!;
+
+    public string AnalyticsFile => Host.Runtime.GetSystem<AnalyticsService>().FilePath;
+
+    /// <summary>Gives the content and loads the game scene (build index 0).</summary>
+    public GameSceneFixture Start()
+    {
+        var content = Host.Runtime.GetSystem<GameContent>();
+        content.Give(GameManager.ColorsPath, Themes);
+        content.Give(GameManager.StorePath, Items);
+        var chunks = new List<SceneObject>();
+        for (int i = 0; i < ChunkTemplates; i++)
+        {
+            var chunk = SceneObject.CreateTemplate("Chunk " + i);
+            chunk.AddComponent<Chunk>();
+            SceneObject.CreateTemplate("Floor").WithParent(chunk);
+            chunks.Add(chunk);
+        }
+
+        content.GiveChunkTemplates(chunks);
+        Host.Runtime.SetBuildList([new SceneEntry("Game", BuildScene)]);
+        Host.Runtime.LoadSceneNow(0);
+        AfterLoad();
+        return this;
+    }
+
+    /// <summary>Runs frames until the scene load asked for has happened and the scene's copy is gone.</summary>
+    public void StepThroughLoad()
+    {
+        Host.Step(2);
+        AfterLoad();
+    }
+
+    public void MoveBallTo(float z)
+    {
+        Ball.Transform.Position = new System.Numerics.Vector3(0, 0, z);
+        Host.Step();
+    }
+
+    /// <summary>The template names of the placed chunks, oldest first ("gone" for destroyed ones).</summary>
+    public string[] ChunkNames() => Manager.chunks.Select(c => c.IsAlive() ? c.Name : "gone").ToArray();
+
+    public float[] ChunkZs() => Manager.chunks.Select(c => c.Transform.Position.Z).ToArray();
+
+    public string[] AnalyticsLines() => File.Exists(AnalyticsFile) ? File.ReadAllLines(AnalyticsFile) : [];
+
+    public void Dispose() => Host.Dispose();
+
+    private void AfterLoad() => Manager.player = Ball.Transform;
+
+    private SceneObject BuildScene()
+    {
+        var scene = SceneObject.CreateTemplate("Game");
+        var managerObject = SceneObject.CreateTemplate("Game Manager").WithParent(scene);
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.nbChunkMax = NbChunkMax;
+        manager.chunkDebug = ChunkDebug;
+        manager.endCanvas = SceneObject.CreateTemplate("End Canvas");
+        manager.GameOverCanvas = SceneObject.CreateTemplate("Game Over Canvas");
+        SceneObject.CreateTemplate("Ball").WithParent(scene);
+        SceneObject.CreateTemplate("Back Collider").WithParent(scene).At(new System.Numerics.Vector3(1, 2, -10));
+        return scene;
+    }
+
+    public static DataColor Theme(float shade) => new()
+    {
+        fogColor1 = new ColorF(shade, 0, 0),
+        fogColor2 = new ColorF(0, shade, 0),
+        waterColor = new ColorF(0, 0, shade),
+        lightWaterColor = new ColorF(shade, shade, shade),
+    };
+}
