@@ -8,7 +8,8 @@ namespace Pinroll.Bench;
 /// <summary>
 /// Step time and allocation of the physics world in the game's three heavy situations: the ball rolling down a
 /// track among 300 static boxes; the same with 15 six-part ragdolls kicked about; 300 finale balls falling through
-/// a field of 80 static shapes. Options: --deterministic, --steps N.
+/// a field of 80 static shapes. Options: --deterministic, --steps N, --substeps N, --iterations N, --relax N,
+/// --no-continuous (balls without continuous collision, to see its cost).
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -18,10 +19,19 @@ public static class PhysicsBenchmark
     public static int Run(string[] args)
     {
         bool deterministic = args.Contains("--deterministic");
+        noContinuous = args.Contains("--no-continuous");
         int steps = 1500;
         int at = Array.IndexOf(args, "--steps");
         if (at >= 0 && at + 1 < args.Length) steps = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
 
+        int substeps = Option(args, "--substeps", 0);
+        int iterations = Option(args, "--iterations", 0);
+        int relax = Option(args, "--relax", 0);
+        configure = w =>
+        {
+            if (substeps > 0) w.Substeps = substeps;
+            if (iterations > 0) w.World.SolverIterations = (iterations, relax > 0 ? relax : w.World.SolverIterations.relaxation);
+        };
         Console.WriteLine($"physics: {steps} steps of {Step} s after {WarmupSteps} warm-up steps, " +
                           $"{(deterministic ? "deterministic" : "regular")} solver, single thread");
         Console.WriteLine($"{"scene",-34} {"median ms",10} {"p99 ms",8} {"max ms",8} {"mean ms",8} {"bytes/step",11}");
@@ -31,9 +41,20 @@ public static class PhysicsBenchmark
         return 0;
     }
 
+    static bool noContinuous;
+
+    static Action<PhysicsWorld> configure = _ => { };
+
+    static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+    }
+
     static void Measure(string name, bool deterministic, int steps, Func<PhysicsWorld, Action<int>> build)
     {
         using var world = new PhysicsWorld { Deterministic = deterministic };
+        configure(world);
         var perStep = build(world);
         for (int i = 0; i < WarmupSteps; i++)
         {
@@ -114,13 +135,14 @@ public static class PhysicsBenchmark
         {
             for (int i = 0; i < balls.Length; i++)
             {
-                if (((Vector3)balls[i].Position).Y < 0.5f && !balls[i].IsActive) balls[i].Position = Top(random, i);
+                // The reward slots at the bottom take each ball; here it drops in again from the top.
+                if (((Vector3)balls[i].Position).Y < 1f) balls[i].Position = Top(random, i);
             }
         };
     }
 
     static Vector3 Top(Random random, int i) =>
-        new(random.NextSingle() * 12 - 6, 22 + (i % 60) * 0.7f, random.NextSingle() * 2 - 1);
+        new(random.NextSingle() * 12 - 6, 20 + (i % 10) * 0.4f, random.NextSingle() * 2 - 1);
 
     static RigidBody StaticBox(PhysicsWorld world, Vector3 center, Vector3 size, int layer)
     {
@@ -132,7 +154,7 @@ public static class PhysicsBenchmark
     static RigidBody Ball(PhysicsWorld world, Vector3 at, float radius, float mass)
     {
         var body = world.CreateBody(MotionType.Dynamic, at, Quaternion.Identity,
-            new BodyState(null, true) { Mass = mass, ContinuousRadius = radius });
+            new BodyState(null, true) { Mass = mass, ContinuousRadius = noContinuous ? 0f : radius });
         body.Restitution = 0.3f;
         world.AddShape(body, ShapeFactory.Sphere(radius, new ShapeInfo(0, false, null)));
         PhysicsWorld.UpdateMass(body);

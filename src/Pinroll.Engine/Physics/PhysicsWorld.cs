@@ -18,8 +18,11 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>The game's tuning is per step of this length (50 steps per second).</summary>
     public const float DefaultStep = 0.02f;
 
-    /// <summary>Continuous collision switches on once a body moves this fraction of its radius in one step.</summary>
-    const float ContinuousTravel = 0.75f;
+    /// <summary>
+    /// Continuous collision switches on once a body moves this fraction of its radius in one step. Below one radius
+    /// per step a body cannot sink past a surface's far side, whatever the surface's thickness.
+    /// </summary>
+    const float ContinuousTravel = 1f;
 
     /// <summary>Approach speeds below this (units/s) keep what the solver gave them.</summary>
     const float MinBounceSpeed = 0.5f;
