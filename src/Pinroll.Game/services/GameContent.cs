@@ -1,22 +1,16 @@
 namespace Pinroll.Game.Services;
 
 /// <summary>
-/// Where the game's data assets and chunk templates come from: the content folder of the running game, opened on
-/// first use. Content made in code (test fixtures, benchmarks, tools) can be given instead, per asset folder and for
+/// Where the game manager's data assets and chunk templates come from: the running game's content library.
+/// Content made in code (test fixtures, benchmarks, tools) can be given instead, per asset folder and for
 /// the chunk templates; what is given wins over the folder.
 /// </summary>
 public sealed class GameContent : RuntimeSystem
 {
     private readonly Dictionary<string, DataAsset[]> givenAssets = new(StringComparer.OrdinalIgnoreCase);
-    private ContentLibrary? library;
     private IReadOnlyList<SceneObject>? givenChunks;
 
-    /// <summary>The content folder's library; by default the running game's read-only data folder.</summary>
-    public ContentLibrary Library
-    {
-        get => library ??= new ContentLibrary(Runtime.Paths.ReadOnlyDataFolder);
-        set => library = value;
-    }
+    private ContentLibrary Library => Runtime.GetSystem<ContentSystem>().Library;
 
     /// <summary>Uses <paramref name="assets"/>, in this order, as the assets under <paramref name="folder"/>.</summary>
     public void Give<T>(string folder, params T[] assets)

@@ -22,7 +22,7 @@ public sealed class PoolingObject : Component
     }
 
     /// <summary>
-    /// Set by the object's user; called by the pool collider right after it gave the object back.
+    /// Set by the object's user; called by <see cref="PoolCollider2D"/> right after it gave the object back.
     /// (Named apart from the component's own destroy callback.)
     /// </summary>
     public Action? OnDestroyAction

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Physics;
 using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Tests.Services;
@@ -148,6 +149,43 @@ public sealed class PoolManagerTests : IDisposable
         Assert.False(a.IsAlive());
         Assert.True(b.IsAlive());
         Assert.Equal(0, pool.PooledCount(template));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pool_collider_gives_back_marked_objects_that_enter_it_and_then_calls_their_action(bool withAction)
+    {
+        var sink = new SceneObject("Sink");
+        sink.AddComponent<Collider2D>().IsTrigger = true;
+        sink.AddComponent<PoolCollider2D>();
+        template.AddComponent<Collider2D>();
+        var pooled = Get(new Vector3(10, 0, 0));
+        int calls = 0;
+        var actionSawItInactive = false;
+        if (withAction)
+        {
+            pooled.GetComponent<PoolingObject>()!.OnDestroyAction = () =>
+            {
+                calls++;
+                actionSawItInactive = !pooled.ActiveSelf;
+            };
+        }
+
+        var stranger = new SceneObject("Stranger").At(new Vector3(10, 0, 0));
+        stranger.AddComponent<Collider2D>();
+        host.Step();
+        Assert.True(pooled.ActiveSelf, "outside the volume nothing happens");
+
+        pooled.Transform.Position = Vector3.Zero;
+        stranger.Transform.Position = Vector3.Zero;
+        host.Step();
+
+        Assert.False(pooled.ActiveSelf);
+        Assert.Equal(1, pool.PooledCount(template));
+        Assert.Equal(withAction ? 1 : 0, calls);
+        Assert.Equal(withAction, actionSawItInactive);
+        Assert.True(stranger.ActiveSelf && stranger.IsAlive(), "an object without a marker is left alone");
     }
 
     private SceneObject Get(Vector3 position = default) => pool.Get(template, position, Quaternion.Identity, null);
