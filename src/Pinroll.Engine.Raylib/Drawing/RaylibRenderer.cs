@@ -103,6 +103,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.DrawMesh(meshes.Get(mesh), program.Material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>Draws a mesh the caller owns and refills itself (trails), not one from the upload cache.</summary>
+    internal void DrawDynamicMesh(Mesh mesh, EngineMaterial material, in Matrix4x4 world)
+    {
+        var program = ProgramFor(material);
+        program.Apply(material);
+        BindTexture(program, material);
+        Raylib_cs.Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(world));
+    }
+
     /// <summary>
     /// Draws many copies of one mesh with one material, each with its own world matrix and RGB tint (multiplied
     /// with the material colour; the span may be empty for no tint). One GPU call where instancing works.

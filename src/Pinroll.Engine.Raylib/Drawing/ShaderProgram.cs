@@ -1,3 +1,4 @@
+using Pinroll.Engine.Core;
 using System.Numerics;
 using Pinroll.Engine.Rendering;
 using Raylib_cs;
@@ -53,7 +54,7 @@ sealed class ShaderProgram : IDisposable
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == 0)
         {
-            Diagnostics.Warn($"The {name} shader{(instanced ? " (instanced)" : "")} did not compile; see the raylib log above.");
+            Log.Warn($"The {name} shader{(instanced ? " (instanced)" : "")} did not compile; see the raylib log above.");
             return null;
         }
 
@@ -62,7 +63,7 @@ sealed class ShaderProgram : IDisposable
             int attribute = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             if (attribute < 0)
             {
-                Diagnostics.Warn($"The instanced {name} shader has no instanceTransform attribute; drawing one by one instead.");
+                Log.Warn($"The instanced {name} shader has no instanceTransform attribute; drawing one by one instead.");
                 Raylib_cs.Raylib.UnloadShader(shader);
                 return null;
             }

@@ -1,3 +1,4 @@
+using Pinroll.Engine.Core;
 using Pinroll.Engine.Raylib.Drawing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -64,7 +65,7 @@ public sealed class RaylibWindow : IDisposable
         ToggleBorderlessWindowed();
         if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
-            Diagnostics.Warn("Fullscreen is not available here; staying in a window.");
+            Log.Warn("Fullscreen is not available here; staying in a window.");
             SetWindowSize(windowedWidth, windowedHeight);
         }
     }
@@ -89,7 +90,7 @@ public sealed class RaylibWindow : IDisposable
         InitWindow(Options.Width, Options.Height, Options.Title);
         if (!IsWindowReady() && Options.Multisampling)
         {
-            Diagnostics.Warn("The window did not open with multisampling; trying without.");
+            Log.Warn("The window did not open with multisampling; trying without.");
             SetConfigFlags(wanted & ~ConfigFlags.Msaa4xHint);
             InitWindow(Options.Width, Options.Height, Options.Title);
         }

@@ -2,12 +2,13 @@ using System.Numerics;
 using Pinroll.Engine.Raylib.Drawing;
 using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Tests.Physics;
 using Pinroll.Engine.Values;
 using static Raylib_cs.Raylib;
 
 namespace Pinroll.Engine.Tests.Rendering;
 
-[Collection(DisplayCollection.Name)]
+[Collection(PhysicsRuntimeCollection.Name)]
 public sealed class WindowDrawingTests
 {
     [DisplayFact]

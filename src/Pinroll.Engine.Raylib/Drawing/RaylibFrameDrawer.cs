@@ -1,0 +1,259 @@
+using System.Numerics;
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Values;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMaterial = Pinroll.Engine.Rendering.Material;
+using EngineTexture = Pinroll.Engine.Rendering.Texture;
+
+namespace Pinroll.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws a frame of the running game: every enabled camera in turn (outlines that show through, opaque renderers,
+/// instanced batches, outlines of visible parts, particles, see-through renderers, trails), then the overlays
+/// (the interface), then writes the screenshots the game asked for. Runs between the host's begin and end of
+/// drawing. Also the engine's backend for off-screen camera captures.
+/// </summary>
+public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposable
+{
+    /// <summary>Materials from this render queue on are drawn after the opaque world, with blending.</summary>
+    public const int TransparentQueue = 3000;
+
+    const int FramesBetweenTrailCleanups = 300;
+
+    readonly RaylibRenderer renderer;
+    readonly Dictionary<(MeshData Mesh, EngineMaterial Material), Batch> batches = [];
+    readonly List<Batch> batchPool = [];
+    readonly Dictionary<TrailRenderer, TrailMesh> trailMeshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<TrailRenderer> deadTrails = [];
+    readonly List<string> screenshots = [];
+    readonly MeshData particleMesh = MeshPrimitives.Sphere(0.5f, rings: 3, slices: 5);
+    readonly EngineMaterial particleMaterial = new(ShaderNames.Unlit, "particle");
+    readonly EngineMaterial trailMaterial = new(ShaderNames.Unlit, "trail");
+    Matrix4x4[] worlds = new Matrix4x4[256];
+    Vector4[] tints = new Vector4[256];
+    long frames;
+
+    public RaylibFrameDrawer(RaylibRenderer renderer)
+    {
+        this.renderer = renderer;
+    }
+
+    /// <summary>Drawn after the world of every camera, in order (the interface canvas hooks in here).</summary>
+    public List<Action> Overlays { get; } = [];
+
+    public RaylibRenderer Renderer => renderer;
+
+    public void DrawFrame(Runtime runtime)
+    {
+        var list = runtime.GetSystem<RenderList>();
+        list.Backend ??= this;
+        float seconds = (float)runtime.Clock.Time;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (list.Cameras.Count == 0)
+            ClearBackground(Color.Black);
+        for (int i = 0; i < list.Cameras.Count; i++)
+        {
+            var view = list.Cameras[i].GetView(width, height);
+            renderer.BeginView(view, list.Lighting, seconds);
+            DrawWorld(list, view);
+            renderer.EndView();
+        }
+
+        foreach (var overlay in Overlays)
+            overlay();
+        list.TakeScreenshotRequests(screenshots);
+        foreach (string path in screenshots)
+            SaveScreenshotSafely(path);
+        screenshots.Clear();
+        if (++frames % FramesBetweenTrailCleanups == 0)
+            DropTrailMeshesOfGoneTrails();
+    }
+
+    public EngineTexture Capture(Camera camera, int width, int height)
+    {
+        var list = camera.Runtime.GetSystem<RenderList>();
+        var view = camera.GetView(width, height);
+        return renderer.Capture(view, list.Lighting, (float)camera.Runtime.Clock.Time, _ => DrawWorld(list, view), $"capture {camera.Object.Name}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in trailMeshes.Values)
+            mesh.Dispose();
+        trailMeshes.Clear();
+    }
+
+    void DrawWorld(RenderList list, in RenderView view)
+    {
+        float outlineScale = view.Height / Outline.ReferenceHeight;
+        var renderers = list.Renderers;
+        DrawOutlines(renderers, OutlineMode.Always, outlineScale);
+        DrawRenderers(renderers, transparent: false);
+        DrawBatches();
+        DrawOutlines(renderers, OutlineMode.VisibleOnly, outlineScale);
+        DrawParticles(list.Particles);
+        Rlgl.DisableDepthMask();
+        DrawRenderers(renderers, transparent: true);
+        DrawTrails(list.Trails, view.Position);
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawRenderers(List<MeshRenderer> renderers, bool transparent)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.SharedMaterial;
+            if (material is null || (material.RenderQueue >= TransparentQueue) != transparent)
+                continue;
+            var world = r.WorldMatrix;
+            if (r.Instanced && !transparent && r.Mesh is { } instancedMesh)
+            {
+                Collect(instancedMesh, material, world);
+                continue;
+            }
+
+            if (r.Mesh is { } mesh)
+                renderer.DrawMesh(mesh, material, world);
+            foreach (var part in r.Parts)
+                renderer.DrawMesh(part.Mesh, material, part.Placement * world);
+        }
+    }
+
+    void Collect(MeshData mesh, EngineMaterial material, in Matrix4x4 world)
+    {
+        if (!batches.TryGetValue((mesh, material), out var batch))
+        {
+            batch = batchPool.Count > 0 ? batchPool[^1] : new Batch();
+            if (batchPool.Count > 0)
+                batchPool.RemoveAt(batchPool.Count - 1);
+            batch.Mesh = mesh;
+            batch.Material = material;
+            batches.Add((mesh, material), batch);
+        }
+
+        batch.Add(world);
+    }
+
+    void DrawBatches()
+    {
+        if (batches.Count == 0)
+            return;
+        foreach (var batch in batches.Values)
+        {
+            renderer.DrawMeshInstanced(batch.Mesh!, batch.Material!, batch.Worlds, []);
+            batch.Clear();
+            batchPool.Add(batch);
+        }
+
+        batches.Clear();
+    }
+
+    void DrawOutlines(List<MeshRenderer> renderers, OutlineMode mode, float scale)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Outline is not { IsActiveAndEnabled: true } outline || outline.Mode != mode)
+                continue;
+            var world = r.WorldMatrix;
+            if (r.Mesh is { } mesh)
+                renderer.DrawOutline(mesh, world, mode, outline.Color, outline.Width * scale);
+            foreach (var part in r.Parts)
+                renderer.DrawOutline(part.Mesh, part.Placement * world, mode, outline.Color, outline.Width * scale);
+        }
+    }
+
+    void DrawParticles(List<ParticleEffect> effects)
+    {
+        foreach (var effect in effects)
+        {
+            if (effect.ParticleCount == 0)
+                continue;
+            if (worlds.Length < effect.ParticleCount)
+            {
+                worlds = new Matrix4x4[effect.ParticleCount * 2];
+                tints = new Vector4[effect.ParticleCount * 2];
+            }
+
+            int n = effect.WriteInstances(worlds, tints);
+            renderer.DrawMeshInstanced(effect.Mesh ?? particleMesh, effect.Material ?? particleMaterial, worlds.AsSpan(0, n), tints.AsSpan(0, n));
+        }
+    }
+
+    void DrawTrails(List<TrailRenderer> trails, Vector3 eye)
+    {
+        if (trails.Count == 0)
+            return;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var trail in trails)
+        {
+            if (trail.PointCount == 0)
+                continue;
+            if (!trailMeshes.TryGetValue(trail, out var mesh))
+                trailMeshes.Add(trail, mesh = new TrailMesh());
+            if (mesh.Update(trail, eye))
+                renderer.DrawDynamicMesh(mesh.Mesh, trail.Material ?? trailMaterial, Matrix4x4.Identity);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DropTrailMeshesOfGoneTrails()
+    {
+        foreach (var trail in trailMeshes.Keys)
+        {
+            if (!trail.IsAlive())
+                deadTrails.Add(trail);
+        }
+
+        foreach (var trail in deadTrails)
+        {
+            trailMeshes[trail].Dispose();
+            trailMeshes.Remove(trail);
+        }
+
+        deadTrails.Clear();
+    }
+
+    static void SaveScreenshotSafely(string path)
+    {
+        try
+        {
+            RaylibRenderer.SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not save the screenshot {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>The instanced renderers of one mesh and material collected this frame.</summary>
+    sealed class Batch
+    {
+        Matrix4x4[] worlds = new Matrix4x4[64];
+        int count;
+
+        public MeshData? Mesh { get; set; }
+
+        public EngineMaterial? Material { get; set; }
+
+        public ReadOnlySpan<Matrix4x4> Worlds => worlds.AsSpan(0, count);
+
+        public void Add(in Matrix4x4 world)
+        {
+            if (count == worlds.Length)
+                Array.Resize(ref worlds, count * 2);
+            worlds[count++] = world;
+        }
+
+        public void Clear()
+        {
+            count = 0;
+            Mesh = null;
+            Material = null;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Raylib.Drawing;
+using Pinroll.Engine.Raylib.Windowing;
+using Pinroll.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Pinroll.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs the game in a real window: each frame reads the clock, feeds the input raylib polled into the engine,
+/// and runs the engine's frame, which draws every camera through <see cref="Drawer"/>. The run ends when the
+/// window's close button is pressed, the game quits, or the frame limit is reached; the final screenshot is then
+/// drawn and saved. The runtime stays the caller's to shut down (which saves the settings).
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    /// <summary>Frame time assumed for the very first frame, before the clock has a previous frame.</summary>
+    const double FirstFrameSeconds = 1.0 / 60.0;
+
+    readonly Runtime runtime;
+    readonly RaylibInput input = new();
+    readonly RaylibWindow window;
+    readonly RaylibRenderer renderer;
+
+    public RaylibHost(Runtime runtime, RaylibHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        this.runtime = runtime;
+        Options = options;
+        window = RaylibWindow.Open(options.Window);
+        renderer = new RaylibRenderer();
+        Drawer = new RaylibFrameDrawer(renderer);
+        runtime.GetSystem<RenderList>().Backend = Drawer;
+        runtime.Input.SetScreenSize(window.Width, window.Height);
+    }
+
+    public RaylibHostOptions Options { get; }
+
+    public RaylibFrameDrawer Drawer { get; }
+
+    public RaylibWindow Window => window;
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Called before each frame (tools and tests that drive the window).</summary>
+    public Action<RaylibHost>? BeforeFrame { get; set; }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit; returns the frames run.</summary>
+    public long Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds - FirstFrameSeconds;
+        while (!window.ShouldClose && !runtime.QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames))
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = now - last;
+            last = now;
+            BeforeFrame?.Invoke(this);
+            window.HandleShortcuts();
+            input.Feed(runtime.Input);
+            BeginDrawing();
+            runtime.RunFrame(dt, Drawer);
+            EndDrawing();
+            FramesRun++;
+        }
+
+        if (Options.ScreenshotPath is { } path)
+            SaveFinalScreenshot(path);
+        return FramesRun;
+    }
+
+    public void Dispose()
+    {
+        if (runtime.TryGetSystem<RenderList>(out var list) && ReferenceEquals(list.Backend, Drawer))
+            list.Backend = null;
+        Drawer.Dispose();
+        renderer.Dispose();
+        window.Dispose();
+    }
+
+    /// <summary>Draws the final state once more and saves it before presenting: the presented buffer cannot be read back.</summary>
+    void SaveFinalScreenshot(string path)
+    {
+        BeginDrawing();
+        Drawer.DrawFrame(runtime);
+        try
+        {
+            RaylibRenderer.SaveScreenshot(path);
+            Log.Info($"Screenshot saved: {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not save the screenshot {path}: {e.Message}");
+        }
+
+        EndDrawing();
+    }
+}
