@@ -71,6 +71,18 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
             DropTrailMeshesOfGoneTrails();
     }
 
+    /// <summary>
+    /// Draws the current state as a whole frame of its own and saves it as PNG before presenting it (a presented
+    /// frame cannot be read back). Used for the screenshot at the end of a run.
+    /// </summary>
+    public void DrawFrameInto(Runtime runtime, string path)
+    {
+        BeginDrawing();
+        DrawFrame(runtime);
+        RaylibRenderer.SaveScreenshot(path);
+        EndDrawing();
+    }
+
     public EngineTexture Capture(Camera camera, int width, int height)
     {
         var list = camera.Runtime.GetSystem<RenderList>();

@@ -181,9 +181,12 @@ static class ShaderSources
         uniform float _OutlineWidth;
         void main()
         {
-            // Push the hull out along the normal by a fixed number of pixels, whatever the distance.
+            // Push the hull out by a fixed number of pixels, whatever the distance. Outward from the model's
+            // centre rather than along the normal: flat-shaded faces have split normals and would open gaps
+            // at every corner.
+            vec3 outward = dot(vertexPosition, vertexPosition) > 1e-8 ? normalize(vertexPosition) : vertexNormal;
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
-            vec2 n = (mvp * vec4(vertexNormal, 0.0)).xy;
+            vec2 n = (mvp * vec4(outward, 0.0)).xy;
             if (dot(n, n) > 1e-12) clip.xy += normalize(n) * _OutlineWidth * 2.0 / screenSize * clip.w;
             gl_Position = clip;
         }

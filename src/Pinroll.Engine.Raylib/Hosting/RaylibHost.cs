@@ -80,21 +80,16 @@ public sealed class RaylibHost : IDisposable
         window.Dispose();
     }
 
-    /// <summary>Draws the final state once more and saves it before presenting: the presented buffer cannot be read back.</summary>
     void SaveFinalScreenshot(string path)
     {
-        BeginDrawing();
-        Drawer.DrawFrame(runtime);
         try
         {
-            RaylibRenderer.SaveScreenshot(path);
+            Drawer.DrawFrameInto(runtime, path);
             Log.Info($"Screenshot saved: {Path.GetFullPath(path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"Could not save the screenshot {path}: {e.Message}");
         }
-
-        EndDrawing();
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Raylib.Hosting;
+using Pinroll.Engine.Raylib.Windowing;
+using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Tests.Physics;
+using Pinroll.Engine.Values;
+
+namespace Pinroll.Engine.Tests.Rendering;
+
+[Collection(PhysicsRuntimeCollection.Name)]
+public sealed class HostDrawingTests
+{
+    static readonly WindowOptions Window = new() { Width = DrawingFixture.Width, Height = DrawingFixture.Height, VSync = false };
+
+    static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"pinroll-{name}-{Environment.ProcessId}.png");
+
+    [DisplayFact]
+    public void The_host_draws_the_scene_and_saves_the_last_frame_when_the_run_ends()
+    {
+        using var engine = new HeadlessHost();
+        var fixture = new DrawingFixture();
+        var camera = FixtureScene.Build(fixture);
+        var outlined = FixtureScene.Place("Outlined", MeshPrimitives.Box(0.6f, 0.6f, 0.6f), fixture.BoxMaterial, new Vector3(-1.5f, 2.8f, 0.5f));
+        var outline = outlined.Object.AddComponent<Outline>();
+        outline.Color = new ColorF(1f, 0.9f, 0f);
+        outline.Width = 24f;
+        var sparks = new Pinroll.Engine.Core.SceneObject("Sparks").AddComponent<ParticleEffect>();
+        sparks.Transform.Position = new Vector3(-1.5f, -1.5f, 0f);
+        var trail = new Pinroll.Engine.Core.SceneObject("Trail").AddComponent<TrailRenderer>();
+        string path = TempPng("host");
+        File.Delete(path);
+
+        using (var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 5, ScreenshotPath = path }))
+        {
+            host.BeforeFrame = _ => trail.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            Assert.Equal(5, host.Run());
+        }
+
+        using var shot = Screenshot.Load(path);
+        var vp = camera.GetView(shot.Width, shot.Height).ViewProjection;
+        Assert.Equal(DrawingFixture.SkyTop.ToColor32(), ToColor(shot.Average(0, 0, 40, 4)), ColorTolerance);
+        Assert.Equal(DrawingFixture.SkyBottom.ToColor32(), ToColor(shot.Average(0, shot.Height - 4, 40, 4)), ColorTolerance);
+        Assert.Equal(DrawingFixture.MarkerColor.ToColor32(), ToColor(shot.At(camera.WorldToScreenPoint(DrawingFixture.MarkerPosition))), ColorTolerance);
+
+        var edge = Projection.WorldToScreen(outlined.Transform.Position + new Vector3(0.3f, 0f, 0.3f), vp, shot.Width, shot.Height);
+        var justOutside = shot.At(edge + new Vector3(4f, 0f, 0f));
+        Assert.True(justOutside.X > 0.9f && justOutside.Y > 0.8f && justOutside.Z < 0.2f, $"yellow outline just outside the box's silhouette, got {justOutside}");
+    }
+
+    [DisplayFact]
+    public void Instanced_renderers_look_the_same_as_one_draw_each()
+    {
+        using var engine = new HeadlessHost();
+        var fixture = new DrawingFixture();
+        var camera = FixtureScene.Build(fixture);
+        var mesh = MeshPrimitives.Sphere(0.3f, rings: 6, slices: 8);
+        var material = new Material(ShaderNames.Lit, "characters") { Color = new ColorF(0.2f, 0.4f, 0.9f) };
+        var spots = new List<Vector3>();
+        for (int i = 0; i < 6; i++)
+        {
+            var at = new Vector3(-1.5f + i * 0.6f, 2.2f + (i % 2) * 0.4f, -1f);
+            FixtureScene.Place($"Character {i}", mesh, material, at).Instanced = true;
+            spots.Add(at + new Vector3(-0.1f, 0.1f, -0.25f));
+        }
+
+        string instancedPath = TempPng("instanced"), plainPath = TempPng("plain");
+        using (var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 2, ScreenshotPath = instancedPath }))
+        {
+            Assert.True(host.Drawer.Renderer.InstancingAvailable, "instanced shaders compile here");
+            host.Run();
+            host.Drawer.Renderer.InstancingEnabled = false;
+            host.Drawer.DrawFrameInto(engine.Runtime, plainPath);
+        }
+
+        using var instanced = Screenshot.Load(instancedPath);
+        using var plain = Screenshot.Load(plainPath);
+        foreach (var spot in spots)
+        {
+            var p = camera.WorldToScreenPoint(spot);
+            var a = instanced.At(p);
+            Assert.Equal(ToColor(plain.At(p)), ToColor(a), ColorTolerance);
+            Assert.True(a.Z > a.X, $"a blue character at {p}, got {a}");
+        }
+    }
+
+    [DisplayFact]
+    public void A_camera_captured_off_screen_comes_back_upright_at_the_asked_size()
+    {
+        using var engine = new HeadlessHost();
+        var fixture = new DrawingFixture();
+        var camera = FixtureScene.Build(fixture);
+        using var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 1 });
+        host.Run();
+
+        var picture = camera.Capture(135, 240);
+
+        Assert.Equal(135, picture.Width);
+        Assert.Equal(240, picture.Height);
+        Assert.Equal(DrawingFixture.SkyTop.ToColor32(), picture.GetPixel(2, 0).ToColor32(), ColorTolerance);
+        Assert.Equal(DrawingFixture.SkyBottom.ToColor32(), picture.GetPixel(2, 239).ToColor32(), ColorTolerance);
+    }
+
+    static readonly IEqualityComparer<Color32> ColorTolerance = EqualityComparer<Color32>.Create(
+        (a, b) => Math.Abs(a.R - b.R) <= 4 && Math.Abs(a.G - b.G) <= 4 && Math.Abs(a.B - b.B) <= 4,
+        c => 0);
+
+    static Color32 ToColor(Vector4 v) => new ColorF(v.X, v.Y, v.Z, v.W).ToColor32();
+}
