@@ -1,5 +1,6 @@
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Physics;
 
 namespace Pinroll;
 
@@ -16,6 +17,16 @@ public static class GameSession
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;
         runtime.Clock.FixedStep = settings.PhysicsStep;
+        PhysicsLayers.Reset();
+        for (int layer = 0; layer < settings.LayerNames.Count; layer++)
+        {
+            if (!string.IsNullOrEmpty(settings.LayerNames[layer]))
+            {
+                PhysicsLayers.SetName(layer, settings.LayerNames[layer]);
+            }
+        }
+
+        runtime.GetSystem<PhysicsSystem>().Gravity = settings.Gravity;
         var scenes = library.BuildList();
         if (scenes.Count == 0)
         {

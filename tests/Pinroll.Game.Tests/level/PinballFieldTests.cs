@@ -1,0 +1,113 @@
+using System.Numerics;
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Physics;
+using Pinroll.Engine.Values;
+using Pinroll.Game.Level;
+
+namespace Pinroll.Game.Tests.Level;
+
+public sealed class PinballFieldTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameTime: 0.02f);
+
+    public void Dispose() => host.Dispose();
+
+    private static SceneObject Layout(string name, Vector3 localPosition)
+    {
+        var layout = SceneObject.CreateTemplate(name);
+        layout.Transform.LocalPosition = localPosition;
+        return layout;
+    }
+
+    private GeneratePinball Generator(Vector3 at, params SceneObject[] patterns)
+    {
+        var template = SceneObject.CreateTemplate("Field");
+        template.Transform.LocalPosition = at;
+        template.AddComponent<GeneratePinball>().patterns = patterns;
+        return World.Copy(template).GetComponent<GeneratePinball>()!;
+    }
+
+    [Fact]
+    public void One_layout_is_always_chosen_and_keeps_its_local_placement_under_the_generator()
+    {
+        var generator = Generator(new Vector3(100, 0, 0), Layout("Only", new Vector3(0, 5, 0)));
+        host.Step();
+        var child = Assert.Single(Enumerable.Range(0, generator.Transform.ChildCount).Select(generator.Transform.GetChild));
+        Assert.Equal("Only", child.Object.Name);
+        Assert.Equal(new Vector3(0, 5, 0), child.LocalPosition);
+        Assert.Equal(new Vector3(100, 5, 0), child.Position);
+    }
+
+    [Fact]
+    public void Each_of_three_layouts_is_chosen_about_a_third_of_the_time()
+    {
+        RandomSource.Shared.Reseed(7);
+        var patterns = new[] { Layout("A", default), Layout("B", default), Layout("C", default) };
+        var counts = new Dictionary<string, int> { ["A"] = 0, ["B"] = 0, ["C"] = 0 };
+        for (int i = 0; i < 600; i++)
+        {
+            var generator = Generator(Vector3.Zero, patterns);
+            host.Step();
+            counts[generator.Transform.GetChild(0).Object.Name]++;
+            World.Destroy(generator.Object);
+        }
+
+        Assert.All(counts.Values, n => Assert.InRange(n, 150, 250));
+    }
+
+    [Fact]
+    public void Two_bumper_hits_make_two_half_size_effects_and_leave_the_ball_alone()
+    {
+        var effect = SceneObject.CreateTemplate("Impact");
+        SceneObject.CreateTemplate("Sparks").WithParent(effect);
+        var ball = new SceneObject("Ball").At(new Vector3(1, 2, 3));
+        var pinball = ball.AddComponent<Pinball>();
+        pinball.impact = effect;
+
+        pinball.CreateImpact();
+        pinball.CreateImpact();
+
+        var effects = new List<SceneObject>();
+        for (var copy = World.Find("Impact"); copy is not null; copy = World.Find("Impact"))
+        {
+            effects.Add(copy);
+            copy.Name = "Seen";
+        }
+
+        Assert.Equal(2, effects.Count);
+        Assert.All(effects, e =>
+        {
+            Assert.Equal(new Vector3(0.5f), e.Transform.LocalScale);
+            Assert.Equal(new Vector3(0.5f), e.Transform.GetChild(0).LocalScale);
+            Assert.Equal(new Vector3(1, 2, 3), e.Transform.Position);
+        });
+        Assert.Equal(Vector3.One, ball.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_burst_is_at_half_size_after_one_second_and_gone_after_two()
+    {
+        var template = SceneObject.CreateTemplate("Burst");
+        template.AddComponent<MeshExplosion>().lifeTime = 2f;
+        for (int i = 0; i < 3; i++)
+        {
+            var piece = SceneObject.CreateTemplate($"Piece {i}").WithParent(template);
+            piece.AddComponent<PhysicsBody>().UseGravity = false;
+            piece.AddComponent<SphereCollider>();
+        }
+
+        var burst = World.Copy(template);
+        var explosion = burst.GetComponent<MeshExplosion>()!;
+        host.Step(51); // the first frame starts the burst, then 50 frames of 0.02 s
+        Assert.Equal(0.5f, explosion.Scale.X, 2);
+        Assert.Equal(0.5f, burst.Transform.GetChild(0).LocalScale.X, 2);
+        Assert.True(burst.Transform.GetChild(0).Object.GetComponent<PhysicsBody>()!.Velocity.Length() > 0f, "thrown apart");
+
+        host.Step(49);
+        Assert.True(burst.IsAlive());
+        Assert.True(explosion.Scale.X is > 0f and < 0.02f, $"last visible scale just above zero: {explosion.Scale.X}");
+        host.Step(2);
+        Assert.False(burst.IsAlive());
+    }
+}
