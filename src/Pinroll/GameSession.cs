@@ -10,9 +10,16 @@ namespace Pinroll;
 /// </summary>
 public static class GameSession
 {
+    /// <summary>
+    /// Content names the game's component and data asset types, which the content reader finds among the loaded
+    /// assemblies; this loads the game's assembly before any content is read.
+    /// </summary>
+    public static void LoadGameTypes() => _ = typeof(Game.Flow.GameManager).Assembly;
+
     /// <summary>Prepares <paramref name="runtime"/> from the read-only data folder; a fault is a <see cref="ContentError"/>.</summary>
     public static ContentLibrary Prepare(Runtime runtime)
     {
+        LoadGameTypes();
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;

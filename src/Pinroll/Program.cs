@@ -82,6 +82,7 @@ public static class Program
 
     private static int CheckContent(AppPaths paths)
     {
+        GameSession.LoadGameTypes();
         var errors = ContentValidator.CheckAll(paths.ReadOnlyDataFolder);
         foreach (var error in errors)
         {
