@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--check-content] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--check-content] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -14,6 +14,10 @@ public static class CommandLine
           --frames N        stop after N frames
           --data-dir DIR    keep settings, logs and screenshots in DIR instead of the user's data folder
           --seed N          seed the game's random numbers, so a run can be replayed
+          --width W, --height H   window size in pixels (default 540 x 960, portrait)
+          --fullscreen      start in fullscreen (F11 or Alt+Enter toggles it)
+          --no-vsync        do not wait for the display between frames
+          --screenshot FILE save the last frame as a PNG picture when the run ends
           --check-content   load and check every content file, report what is wrong, and exit
           --help            show this text
         """;
@@ -37,6 +41,21 @@ public static class CommandLine
                     break;
                 case "--seed":
                     options.Seed = ReadInt(args, ref i, min: int.MinValue);
+                    break;
+                case "--width":
+                    options.Width = ReadInt(args, ref i, min: 1);
+                    break;
+                case "--height":
+                    options.Height = ReadInt(args, ref i, min: 1);
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--no-vsync":
+                    options.VSync = false;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = ReadValue(args, ref i);
                     break;
                 case "--check-content":
                     options.CheckContent = true;
@@ -69,7 +88,7 @@ public static class CommandLine
         string value = ReadValue(args, ref i);
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
         {
-            throw new UsageException($"{name} needs a whole number{(min == 0 ? " of 0 or more" : "")}, not '{value}'");
+            throw new UsageException($"{name} needs a whole number{(min == int.MinValue ? "" : $" of {min} or more")}, not '{value}'");
         }
 
         return n;

@@ -14,6 +14,17 @@ public sealed class GameOptions
 
     public bool ShowHelp { get; set; }
 
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Save the last frame drawn as PNG here when the run ends (window runs only).</summary>
+    public string? ScreenshotPath { get; set; }
+
     /// <summary>Load and check every content file, report the faults and exit.</summary>
     public bool CheckContent { get; set; }
 }

@@ -1,6 +1,8 @@
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Raylib.Hosting;
+using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 
@@ -74,9 +76,41 @@ public static class Program
             RandomSource.Shared.Reseed(seed);
         }
 
+        return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
+    }
+
+    private static int RunHeadless(GameOptions options, AppPaths paths)
+    {
+        if (options.ScreenshotPath is not null)
+        {
+            Log.Warn("--screenshot needs a window; nothing is drawn in a headless run.");
+        }
+
         using var host = new HeadlessHost(paths: paths);
         GameSession.Start(host.Runtime);
         host.Step(options.Frames ?? 60);
+        return ExitCodes.Ok;
+    }
+
+    private static int RunInWindow(GameOptions options, AppPaths paths)
+    {
+        using var runtime = new Runtime(paths);
+        GameSession.Prepare(runtime);
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
+        };
+        using var host = new RaylibHost(runtime, new RaylibHostOptions
+        {
+            Window = window,
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        runtime.LoadSceneNow(0);
+        host.Run();
         return ExitCodes.Ok;
     }
 
