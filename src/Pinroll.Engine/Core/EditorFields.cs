@@ -16,16 +16,17 @@ public sealed class EditorFields
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType)
         {
+            // Base type fields first, each type's in declaration order.
+            int insertAt = 0;
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsDefined(typeof(EditorDataAttribute), inherit: true) && !f.IsInitOnly)
                 {
-                    fields.Add(f);
+                    fields.Insert(insertAt++, f);
                 }
             }
         }
 
-        fields.Reverse(); // base type fields first, as they are declared
         Fields = fields;
         if (!type.IsAbstract && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null)
         {

@@ -23,7 +23,7 @@ public static class MathUtil
         q = Quaternion.Normalize(q);
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
         float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (MathF.Abs(sinX) >= 0.9999995f)
         {
             // Looking straight up or down: y and z turn about the same axis, so put it all in y.
             x = MathF.CopySign(MathF.PI / 2f, sinX);

@@ -27,7 +27,10 @@ public sealed class Routine
 
     internal RoutineWait Wait { get; set; }
 
+    /// <summary>Seconds to wait until the timer is set, then the clock reading at which the wait ends.</summary>
     internal double WaitTarget { get; set; }
+
+    internal bool TimerSet { get; set; }
 
     internal long YieldFrame { get; set; }
 

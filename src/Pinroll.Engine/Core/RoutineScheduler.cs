@@ -77,15 +77,30 @@ internal sealed class RoutineScheduler(FrameClock clock)
         return r.Wait switch
         {
             RoutineWait.Frame => laterFrame,
-            RoutineWait.ScaledSeconds => laterFrame && clock.Time + TimeTolerance >= r.WaitTarget,
-            RoutineWait.UnscaledSeconds => laterFrame && clock.UnscaledTime + TimeTolerance >= r.WaitTarget,
+            RoutineWait.ScaledSeconds => laterFrame && TimerDone(r, clock.Time),
+            RoutineWait.UnscaledSeconds => laterFrame && TimerDone(r, clock.UnscaledTime),
             RoutineWait.Until => laterFrame && ((Func<bool>)r.WaitObject!)(),
             RoutineWait.While => laterFrame && !((Func<bool>)r.WaitObject!)(),
-            RoutineWait.Child => !((Routine)r.WaitObject!).IsRunning,
+            RoutineWait.Child => laterFrame && !((Routine)r.WaitObject!).IsRunning,
             RoutineWait.PhysicsStep => clock.StepCount > r.YieldStep,
             RoutineWait.EndOfFrame => true,
             _ => true,
         };
+    }
+
+    /// <summary>
+    /// A timed wait counts from the end of the frame it was asked in, so a long frame uses none of it. The
+    /// clock is only read at frame starts, and the next frame's start is that end: the timer is set there.
+    /// </summary>
+    private static bool TimerDone(Routine r, double now)
+    {
+        if (!r.TimerSet)
+        {
+            r.TimerSet = true;
+            r.WaitTarget = now + r.WaitTarget;
+        }
+
+        return now + TimeTolerance >= r.WaitTarget;
     }
 
     private void Advance(Routine routine)
@@ -125,16 +140,17 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
         routine.YieldFrame = clock.Frame;
         routine.WaitObject = null;
+        routine.TimerSet = false;
         switch (routine.Body.Current)
         {
             case WaitSeconds wait:
                 routine.Wait = RoutineWait.ScaledSeconds;
-                routine.WaitTarget = clock.Time + wait.Seconds;
+                routine.WaitTarget = wait.Seconds;
                 frameSlot.Add(routine);
                 break;
             case WaitUnscaledSeconds wait:
                 routine.Wait = RoutineWait.UnscaledSeconds;
-                routine.WaitTarget = clock.UnscaledTime + wait.Seconds;
+                routine.WaitTarget = wait.Seconds;
                 frameSlot.Add(routine);
                 break;
             case WaitUntil wait:
@@ -164,7 +180,9 @@ internal sealed class RoutineScheduler(FrameClock clock)
                 break;
             case WaitPhysicsStep:
                 routine.Wait = RoutineWait.PhysicsStep;
-                routine.YieldStep = clock.StepCount;
+
+                // Asked during a step's callbacks, the step under way is the next one to finish.
+                routine.YieldStep = clock.InPhysicsStep ? clock.StepCount - 1 : clock.StepCount;
                 physicsSlot.Add(routine);
                 break;
             case WaitEndOfFrame:

@@ -81,11 +81,7 @@ public sealed partial class Runtime
         var scene = new Scene(entry.Name, buildIndex);
         ActiveScene = scene;
         var template = entry.LoadTemplate();
-        var roots = new SceneObject[template.Transform.ChildCount];
-        for (int i = 0; i < roots.Length; i++)
-        {
-            roots[i] = TemplateCopier.CopyDetached(template.Transform.GetChild(i).Object, out _);
-        }
+        var roots = TemplateCopier.CopyChildrenDetached(template);
 
         foreach (var root in roots)
         {

@@ -18,6 +18,28 @@ internal static class TemplateCopier
         return copy;
     }
 
+    /// <summary>
+    /// Copies the children of a scene's template as that scene's root objects, with one map, so references from
+    /// one root object to another point at the copies.
+    /// </summary>
+    public static SceneObject[] CopyChildrenDetached(SceneObject sceneTemplate)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var t = sceneTemplate.Transform;
+        var roots = new SceneObject[t.ChildCount];
+        for (int i = 0; i < roots.Length; i++)
+        {
+            roots[i] = CopyStructure(t.GetChild(i).Object, map);
+        }
+
+        for (int i = 0; i < roots.Length; i++)
+        {
+            CopyFields(t.GetChild(i).Object, map);
+        }
+
+        return roots;
+    }
+
     private static SceneObject CopyStructure(SceneObject original, Dictionary<EngineObject, EngineObject> map)
     {
         var copy = SceneObject.CreateTemplate(original.Name);

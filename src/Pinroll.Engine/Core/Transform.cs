@@ -19,10 +19,14 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
 
+    // Bumped when this transform's own values or its parent change; Version folds in the ancestors' stamps,
+    // so a move does not have to walk the subtree to renumber it.
+    private long ownVersion;
+
     internal Transform(SceneObject owner)
     {
         Object = owner;
-        Version = ++versionCounter;
+        ownVersion = ++versionCounter;
     }
 
     public SceneObject Object { get; }
@@ -32,7 +36,19 @@ public sealed class Transform
     public int ChildCount => children.Count;
 
     /// <summary>Grows every time this transform's world pose may have changed; compare to notice moves.</summary>
-    public long Version { get; private set; }
+    public long Version
+    {
+        get
+        {
+            long version = ownVersion;
+            for (var t = Parent; t is not null; t = t.Parent)
+            {
+                version = Math.Max(version, t.ownVersion);
+            }
+
+            return version;
+        }
+    }
 
     public Transform Root
     {
@@ -319,17 +335,25 @@ public sealed class Transform
 
     private void MarkChanged()
     {
-        long version = ++versionCounter;
-        MarkSubtree(this, version);
+        ownVersion = ++versionCounter;
+        if (!worldDirty)
+        {
+            MarkSubtreeDirty(this);
+        }
     }
 
-    private static void MarkSubtree(Transform t, long version)
+    // A transform is only cleaned after its parent, so below a dirty transform everything is dirty already:
+    // the walk stops there, and moving many objects of one hierarchy in a frame stays linear.
+    private static void MarkSubtreeDirty(Transform t)
     {
         t.worldDirty = true;
-        t.Version = version;
         for (int i = 0; i < t.children.Count; i++)
         {
-            MarkSubtree(t.children[i], version);
+            var child = t.children[i];
+            if (!child.worldDirty)
+            {
+                MarkSubtreeDirty(child);
+            }
         }
     }
 
