@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Rendering;
 
 namespace Pinroll.Game.Services;
 
@@ -73,7 +74,7 @@ public static partial class TouchLibrary
     /// finger) while a timed drag lasts less than <paramref name="_enableDuration"/> seconds, at
     /// <paramref name="_speedMvt"/> units per second. Interface drags do not pan.
     /// </summary>
-    public static bool MoveCamera(Component _cam, float _speedMvt, float _enableDuration)
+    public static bool MoveCamera(Camera _cam, float _speedMvt, float _enableDuration)
     {
         if (!GetTouch(TouchPhase.Moved, _enableDuration, false) || !GetDirectionNormalize(out var n))
         {
@@ -90,7 +91,7 @@ public static partial class TouchLibrary
     /// last frame) or a mouse drag (by its direction), scaled by <paramref name="_speedMvt"/>. Screen x and y
     /// map onto the camera's right and up directly, since both point right and up.
     /// </summary>
-    public static bool MoveCamera(Component _cam, float _speedMvt)
+    public static bool MoveCamera(Camera _cam, float _speedMvt)
     {
         float step = Time.Delta * _speedMvt;
         if (OnTouchPlatform)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Services;
 
@@ -86,8 +87,8 @@ public sealed class GestureRig : IDisposable
     public static Touch Finger(TouchPhase phase, float x, float y, int tapCount = 1, float dx = 0, float dy = 0, int id = 0) =>
         new(id, phase, new Vector2(x, y), new Vector2(dx, dy), tapCount);
 
-    /// <summary>A scene object to pan, with a component standing for the camera.</summary>
-    public Component Camera() => new SceneObject("Camera").AddComponent<CameraStandIn>();
+    /// <summary>A camera to pan, at the origin looking along +z.</summary>
+    public Camera Camera() => new SceneObject("Camera").AddComponent<Camera>();
 
     public void Dispose()
     {
