@@ -1,0 +1,93 @@
+using Pinroll.Engine.Core;
+
+namespace Pinroll.Engine.Audio;
+
+/// <summary>
+/// The running game's audio: the backend every source plays through (simulated unless the host installs the
+/// device), a master volume, and the per-frame tick that moves the backend's clock and hands mixer changes on
+/// to playing sources. It owns the backend and disposes it at shutdown.
+/// </summary>
+public sealed class AudioSystem : RuntimeSystem
+{
+    private readonly List<AudioSource> sources = new();
+    private long seenMixerChanges;
+    private float masterVolume = 1f;
+    private bool masterChanged;
+
+    public AudioSystem()
+        : this(new SimulatedAudioBackend())
+    {
+    }
+
+    public AudioSystem(IAudioBackend backend) => Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+
+    public IAudioBackend Backend { get; private set; }
+
+    /// <summary>Multiplies every source's volume, 0..1 (0 for a muted game).</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            masterChanged = true;
+        }
+    }
+
+    /// <summary>Replaces the backend: voices of the old one are dropped, and it is disposed.</summary>
+    public void UseBackend(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        if (ReferenceEquals(backend, Backend))
+        {
+            return;
+        }
+
+        for (int i = 0; i < sources.Count; i++)
+        {
+            sources[i].ForgetVoice();
+        }
+
+        Backend.Dispose();
+        Backend = backend;
+        Log.Info($"Audio: {backend.Name}.");
+    }
+
+    internal void AddSource(AudioSource source)
+    {
+        if (!sources.Contains(source))
+        {
+            sources.Add(source);
+        }
+    }
+
+    internal void RemoveSource(AudioSource source) => sources.Remove(source);
+
+    protected internal override void Attached() => Log.Info($"Audio: {Backend.Name}.");
+
+    protected internal override void BeginFrame()
+    {
+        Backend.Update(Runtime.Clock.UnscaledDelta);
+        long changes = AudioMixerGroup.ChangeCount;
+        if (changes != seenMixerChanges || masterChanged)
+        {
+            seenMixerChanges = changes;
+            masterChanged = false;
+            for (int i = 0; i < sources.Count; i++)
+            {
+                sources[i].RefreshVolume();
+            }
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            sources[i].ForgetVoice();
+        }
+
+        sources.Clear();
+        Backend.Dispose();
+    }
+}

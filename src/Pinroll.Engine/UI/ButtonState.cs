@@ -1,0 +1,10 @@
+namespace Pinroll.Engine.UI;
+
+/// <summary>What a button shows.</summary>
+public enum ButtonState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,10 @@
+namespace Pinroll.Engine.UI;
+
+internal enum PointerEventKind
+{
+    Enter,
+    Exit,
+    Down,
+    Up,
+    Click,
+}
