@@ -1,10 +1,12 @@
 using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Tests.Physics;
 
 namespace Pinroll.Engine.Tests.Audio;
 
 /// <summary>Sources on the headless host's simulated backend, 60 frames a second, with a half-second clip.</summary>
+[Collection(PhysicsRuntimeCollection.Name)]
 public sealed class SimulatedAudioTests : IDisposable
 {
     const float ClipSeconds = 0.5f;

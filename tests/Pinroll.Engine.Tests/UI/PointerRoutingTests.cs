@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Tests.Physics;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 
@@ -11,6 +12,7 @@ namespace Pinroll.Engine.Tests.UI;
 /// image (50..150 x 50..150) that has no handler; a front card (300..500 x 300..500) with its own probe, drawn
 /// after the panel and overlapping its top-right corner.
 /// </summary>
+[Collection(PhysicsRuntimeCollection.Name)]
 public sealed class PointerRoutingTests : IDisposable
 {
     static readonly Vector2 InChild = new(100f, 100f);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Tests.Physics;
 using Pinroll.Engine.UI;
 
 namespace Pinroll.Engine.Tests.UI;
 
+[Collection(PhysicsRuntimeCollection.Name)]
 public sealed class RectLayoutTests
 {
     // Each case: anchors, pivot, anchored position and size delta in 1080x1920 reference units, then the expected

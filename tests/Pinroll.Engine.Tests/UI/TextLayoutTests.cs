@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Tests.Physics;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 
@@ -9,6 +10,7 @@ namespace Pinroll.Engine.Tests.UI;
 /// Texts laid out with the headless fixed metrics at font size 20: every character advances 10 units, its glyph
 /// box is 1 unit in from the pen, 4 below the top of the line, 8 wide and 14 high; lines are 20 apart.
 /// </summary>
+[Collection(PhysicsRuntimeCollection.Name)]
 public sealed class TextLayoutTests : IDisposable
 {
     readonly HeadlessHost host = new(screenWidth: 1080, screenHeight: 1920);
