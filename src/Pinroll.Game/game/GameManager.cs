@@ -1,4 +1,5 @@
 using Pinroll.Game.Data;
+using Pinroll.Game.Motion;
 using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Flow;
@@ -18,6 +19,10 @@ public sealed partial class GameManager : Singleton<GameManager>
     public const string SelectedKeyPrefix = "Selected";
     public const string ColorsPath = "Datas/Colors";
     public const string StorePath = "Datas/Store";
+    public const string FogColor1Property = "_Color1";
+    public const string FogColor2Property = "_Color2";
+    public const string WaterColorProperty = "_Color";
+    public const string LightWaterColorProperty = "_Color_1";
 
     /// <summary>Distance between the origins of neighbouring chunks along the track.</summary>
     [EditorData]
@@ -187,6 +192,21 @@ public sealed partial class GameManager : Singleton<GameManager>
         travelDistance = scenesCopy.chunkOffset * scenesCopy.nbChunkMax;
         backCollider = World.Find("Back Collider");
         BuildOpeningChunks();
+        ApplyTheme(Theme);
+    }
+
+    /// <summary>Colours the fog backdrop and the water tiles; each renderer gets its own copy of its material.</summary>
+    private static void ApplyTheme(DataColor theme)
+    {
+        var fog = World.Find("Fog")!.GetComponent<MeshRenderer>()!.Material!;
+        fog.SetColor(FogColor1Property, theme.fogColor1);
+        fog.SetColor(FogColor2Property, theme.fogColor2);
+        foreach (var tile in World.FindFirst<Parallax>()!.Tiles)
+        {
+            var water = tile.GetComponent<MeshRenderer>()!.Material!;
+            water.SetColor(WaterColorProperty, theme.waterColor);
+            water.SetColor(LightWaterColorProperty, theme.lightWaterColor);
+        }
     }
 
     private Material? EquippedMaterial()

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Rendering;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Motion;
 
 namespace Pinroll.Game.Tests.Flow;
 
@@ -15,6 +17,26 @@ public sealed class GameManagerTests
         Assert.Same(game.Themes[1], game.Manager.Theme);
         Assert.All(game.Manager.DataItemsShop, item => Assert.False(item.Unlock || item.Selected));
         Assert.Null(game.Manager.Skin);
+    }
+
+    [Fact]
+    public void The_theme_colours_the_fog_and_every_water_tile_on_their_own_material_copies()
+    {
+        using var game = new GameSceneFixture().Start();
+        var theme = game.Themes[1];
+
+        var fog = World.Find("Fog")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal((theme.fogColor1, theme.fogColor2), (fog.Material!.GetColor("_Color1"), fog.Material.GetColor("_Color2")));
+        var tiles = World.FindFirst<Parallax>()!.Tiles;
+        Assert.Equal(3, tiles.Length);
+        Assert.All(tiles, tile =>
+        {
+            var water = tile.GetComponent<MeshRenderer>()!.Material!;
+            Assert.Equal((theme.waterColor, theme.lightWaterColor), (water.GetColor("_Color"), water.GetColor("_Color_1")));
+            Assert.NotSame(game.WaterMaterial, water);
+        });
+        Assert.False(game.FogMaterial.HasProperty("_Color1"), "the shared fog material is left as it was");
+        Assert.False(game.WaterMaterial.HasProperty("_Color_1"));
     }
 
     [Theory]
@@ -127,6 +149,7 @@ public sealed class GameManagerTests
         Assert.False(game.Settings.HasUnsavedChanges, "a completed level is a save point");
         Assert.Equal(0, game.Manager.currentScore);
         Assert.Same(game.Themes[2], game.Manager.Theme);
+        Assert.Equal(game.Themes[2].fogColor1, World.Find("Fog")!.GetComponent<MeshRenderer>()!.Material!.GetColor("_Color1"));
         var events = game.AnalyticsLines().Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(["game_started", "game_finished", "game_started"], events.Select(e => e.GetProperty("event").GetString()));
         Assert.True(events[1].GetProperty("success").GetBoolean());

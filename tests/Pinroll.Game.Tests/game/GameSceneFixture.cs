@@ -1,9 +1,11 @@
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Motion;
 using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Tests.Flow;
@@ -30,6 +32,11 @@ public sealed class GameSceneFixture : IDisposable
     public DataColor[] Themes { get; init; } = [Theme(0.1f), Theme(0.2f), Theme(0.3f)];
 
     public DataItemShop[] Items { get; init; } = [new() { price = 100 }, new() { price = 200 }, new() { price = 300 }];
+
+    /// <summary>The shared materials of the fog and the water, as content would give them.</summary>
+    public Material FogMaterial { get; } = new(ShaderNames.Gradient, "fog");
+
+    public Material WaterMaterial { get; } = new(ShaderNames.Water, "water");
 
     public GameManager Manager => GameManager.Instance!;
 
@@ -96,8 +103,20 @@ public sealed class GameSceneFixture : IDisposable
         manager.chunkDebug = ChunkDebug;
         manager.endCanvas = SceneObject.CreateTemplate("End Canvas");
         manager.GameOverCanvas = SceneObject.CreateTemplate("Game Over Canvas");
-        SceneObject.CreateTemplate("Ball").WithParent(scene);
+        var ball = SceneObject.CreateTemplate("Ball").WithParent(scene);
         SceneObject.CreateTemplate("Back Collider").WithParent(scene).At(new System.Numerics.Vector3(1, 2, -10));
+        SceneObject.CreateTemplate("Fog").WithParent(scene).AddComponent<MeshRenderer>().SharedMaterial = FogMaterial;
+        var ocean = SceneObject.CreateTemplate("Ocean").WithParent(scene);
+        var tiles = new SceneObject[3];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = SceneObject.CreateTemplate("Water").WithParent(ocean).At(new System.Numerics.Vector3(0, -5, i * 50));
+            tiles[i].AddComponent<MeshRenderer>().SharedMaterial = WaterMaterial;
+        }
+
+        var band = ocean.AddComponent<Parallax>();
+        band.target = ball.Transform;
+        band.Tiles = tiles;
         return scene;
     }
 
