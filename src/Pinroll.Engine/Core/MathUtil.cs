@@ -21,23 +21,32 @@ public static class MathUtil
     public static Vector3 ToEulerDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.9999995f)
+
+        // In double, and x from both its sine and cosine: near straight up or down asin alone loses a tenth of a degree.
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double sinX = 2.0 * (w * qx - qy * qz);
+        double cosXSinY = 2.0 * (w * qy + qx * qz);
+        double cosXCosY = 1.0 - 2.0 * (qx * qx + qy * qy);
+        double cosX = Math.Sqrt(cosXSinY * cosXSinY + cosXCosY * cosXCosY);
+        double x = Math.Atan2(sinX, cosX);
+        double y, z;
+        if (cosX < 1e-6)
         {
             // Looking straight up or down: y and z turn about the same axis, so put it all in y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
-            z = 0f;
+            y = 2.0 * Math.Atan2(qy, w);
+            z = 0.0;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = Math.Atan2(cosXSinY, cosXCosY);
+            z = Math.Atan2(2.0 * (w * qz + qx * qy), 1.0 - 2.0 * (qx * qx + qz * qz));
         }
 
-        return new Vector3(NormalizeAngle(x * Rad2Deg), NormalizeAngle(y * Rad2Deg), NormalizeAngle(z * Rad2Deg));
+        const double toDegrees = 180.0 / Math.PI;
+        return new Vector3(
+            NormalizeAngle((float)(x * toDegrees)),
+            NormalizeAngle((float)(y * toDegrees)),
+            NormalizeAngle((float)(z * toDegrees)));
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>

@@ -1,0 +1,3 @@
+namespace Pinroll.Engine.Tests.Core.Fixtures;
+
+public sealed class SingleService : TestSingleton<SingleService>;
