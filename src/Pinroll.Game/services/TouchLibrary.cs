@@ -31,11 +31,8 @@ public static partial class TouchLibrary
     private static Touch currentTouch;
     private static WindowsTouch currentTouchWindow;
 
-    /// <summary>
-    /// How the library asks the user interface whether the pointer is over it. Until the game attaches its
-    /// interface, nothing counts as interface.
-    /// </summary>
-    public static IInterfaceHitTest Interface { get; set; } = NoInterfaceHitTest.Instance;
+    /// <summary>How the library asks the user interface whether the pointer is over it: the engine's canvases unless replaced.</summary>
+    public static IInterfaceHitTest Interface { get; set; } = CanvasHitTest.Instance;
 
     private static PlatformKind Platform => Runtime.Current.Paths.Platform;
 

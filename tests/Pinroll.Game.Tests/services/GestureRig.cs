@@ -93,7 +93,7 @@ public sealed class GestureRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TouchLibrary.Interface = NoInterfaceHitTest.Instance;
+        TouchLibrary.Interface = CanvasHitTest.Instance;
         TouchLibrary.ResetState();
     }
 }
