@@ -1,0 +1,154 @@
+using System.Numerics;
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Physics;
+using Pinroll.Engine.Rendering;
+using Pinroll.Game.Flow;
+using Pinroll.Game.Player;
+
+namespace Pinroll.Game.Autoplay;
+
+/// <summary>
+/// Plays the game as a person would: each frame it looks at the screen (where the ball is and how it moves)
+/// and decides whether to hold the pointer and where. It calls no game code a player could not reach.
+/// On the track it steers the ball along the centre line (x = 0); each level's end is reported once through
+/// <see cref="LevelFinished"/>.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Pixels between the ball's screen point and the held pointer; only the direction matters.</summary>
+    private const float Reach = 120f;
+
+    /// <summary>Steering per world unit off the centre line, and per unit of sideways speed (damping).</summary>
+    private const float OffsetGain = 0.6f;
+
+    private const float SpeedGain = 0.25f;
+
+    /// <summary>Below this much steering the bot lets go rather than hold the pointer almost straight above the ball.</summary>
+    private const float Deadband = 0.02f;
+
+    private PlayerController? ball;
+    private SceneObject? ballObject;
+    private bool reported;
+    private int charactersAtEnd = -1;
+    private long levelStartFrame;
+    private double levelStartTime;
+
+    /// <summary>Raised once per level result: a lost run now, a completed level once the finale exists.</summary>
+    public event Action<LevelResult>? LevelFinished;
+
+    /// <summary>Results reported so far.</summary>
+    public int ResultCount { get; private set; }
+
+    /// <summary>Lets a headless host ask the bot for the pointer before every frame.</summary>
+    public void Attach(HeadlessHost host)
+    {
+        host.BeforeFrame += h =>
+        {
+            var command = NextFrame();
+            if (command.Held)
+            {
+                h.PressPointer(command.Position);
+            }
+            else
+            {
+                h.MovePointer(command.Position);
+                h.ReleasePointer();
+            }
+        };
+    }
+
+    /// <summary>Looks at the game as it stands before the coming frame and says what the pointer does in it.</summary>
+    public PointerCommand NextFrame()
+    {
+        var rest = new PointerCommand(false, Vector2.Zero);
+        if (Runtime.CurrentOrNull is null)
+        {
+            return rest;
+        }
+
+        if (!ball.IsAlive())
+        {
+            if (ballObject is not null && !reported)
+            {
+                Report(success: false);
+            }
+
+            ball = World.FindFirst<PlayerController>();
+            ballObject = ball?.Object;
+            if (ball is null)
+            {
+                return rest;
+            }
+
+            reported = false;
+            charactersAtEnd = -1;
+            levelStartFrame = Time.FrameCount;
+            levelStartTime = Time.Now;
+        }
+
+        var game = GameManager.Instance;
+        if (game is null)
+        {
+            return rest;
+        }
+
+        if (game.Mode == GamplayMode.pinball)
+        {
+            // The finale: holding the screen launches the balls.
+            return new PointerCommand(true, Vector2.Zero);
+        }
+
+        if (game.Mode != GamplayMode.normal)
+        {
+            return rest;
+        }
+
+        if (ball!.hasHomingTarget && charactersAtEnd < 0)
+        {
+            charactersAtEnd = ball.spherePoint.NbCharacter;
+        }
+
+        if (ball.IsStopped && !ball.hasHomingTarget)
+        {
+            // Until the start screen takes the tap, the bot starts the ball as that tap will.
+            ball.StartMoving();
+            return rest;
+        }
+
+        return Steer(ball);
+    }
+
+    private static PointerCommand Steer(PlayerController player)
+    {
+        var camera = Camera.Main;
+        var body = player.GetComponent<PhysicsBody>();
+        if (!camera.IsAlive() || !body.IsAlive())
+        {
+            return new PointerCommand(false, Vector2.Zero);
+        }
+
+        var position = player.Transform.Position;
+        float want = Math.Clamp(-(position.X * OffsetGain + body.Velocity.X * SpeedGain), -1f, 1f);
+        var s = camera.WorldToScreenPoint(position);
+        var at = new Vector2(s.X, s.Y) + Reach * new Vector2(want, MathF.Sqrt(1f - want * want));
+        return new PointerCommand(MathF.Abs(want) >= Deadband, at);
+    }
+
+    private void Report(bool success)
+    {
+        reported = true;
+        ResultCount++;
+        var game = GameManager.Instance;
+        var result = new LevelResult(
+            game?.CurrentLvlID ?? 0,
+            success,
+            game?.currentScore ?? 0,
+            game?.Money ?? 0,
+            Math.Max(0, charactersAtEnd),
+            0,
+            Time.Now - levelStartTime,
+            Time.FrameCount - levelStartFrame);
+        LevelFinished?.Invoke(result);
+    }
+}
