@@ -1,3 +1,4 @@
+using Pinroll.Engine.Tests.Audio;
 using Pinroll.Engine.Tests.Physics;
 
 namespace Pinroll.Engine.Tests;
@@ -15,8 +16,10 @@ public static class ChildProcessEntry
             case PhysicsReplay.Command:
                 Console.WriteLine(PhysicsReplay.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)));
                 return 0;
+            case NoDeviceAudioProbe.Command:
+                return NoDeviceAudioProbe.Run();
             default:
-                Console.Error.WriteLine("usage: Pinroll.Engine.Tests.dll physics-replay SEED");
+                Console.Error.WriteLine("usage: Pinroll.Engine.Tests.dll physics-replay SEED | audio-no-device");
                 return 2;
         }
     }

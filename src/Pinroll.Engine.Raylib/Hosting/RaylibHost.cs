@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Raylib.Audio;
 using Pinroll.Engine.Raylib.Drawing;
+using Pinroll.Engine.Raylib.Ui;
 using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -22,6 +25,7 @@ public sealed class RaylibHost : IDisposable
     readonly RaylibInput input = new();
     readonly RaylibWindow window;
     readonly RaylibRenderer renderer;
+    readonly RaylibUiRenderer ui;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions options)
     {
@@ -32,6 +36,9 @@ public sealed class RaylibHost : IDisposable
         window = RaylibWindow.Open(options.Window);
         renderer = new RaylibRenderer();
         Drawer = new RaylibFrameDrawer(renderer);
+        ui = new RaylibUiRenderer();
+        Drawer.Overlays.Add(() => ui.Draw(runtime));
+        runtime.GetSystem<AudioSystem>().UseBackend(RaylibAudioBackend.Open());
         runtime.GetSystem<RenderList>().Backend = Drawer;
         runtime.Input.SetScreenSize(window.Width, window.Height);
     }
@@ -76,6 +83,7 @@ public sealed class RaylibHost : IDisposable
         if (runtime.TryGetSystem<RenderList>(out var list) && ReferenceEquals(list.Backend, Drawer))
             list.Backend = null;
         Drawer.Dispose();
+        ui.Dispose();
         renderer.Dispose();
         window.Dispose();
     }
