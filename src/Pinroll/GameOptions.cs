@@ -14,9 +14,10 @@ public sealed class GameOptions
 
     public bool ShowHelp { get; set; }
 
-    public int Width { get; set; } = 540;
+    /// <summary>Window width asked for on the command line; null takes the size the window had last time.</summary>
+    public int? Width { get; set; }
 
-    public int Height { get; set; } = 960;
+    public int? Height { get; set; }
 
     public bool Fullscreen { get; set; }
 

@@ -96,10 +96,11 @@ public static class Program
     {
         using var runtime = new Runtime(paths);
         GameSession.Prepare(runtime);
+        var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
         var window = new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = size.Width,
+            Height = size.Height,
             Fullscreen = options.Fullscreen,
             VSync = options.VSync,
         };
@@ -111,6 +112,11 @@ public static class Program
         });
         runtime.LoadSceneNow(0);
         host.Run();
+        if (!host.Window.IsFullscreen)
+        {
+            WindowSizeMemory.Remember(runtime.Settings, host.Window.Width, host.Window.Height);
+        }
+
         return ExitCodes.Ok;
     }
 
