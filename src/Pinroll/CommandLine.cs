@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--check-content] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--level N] [--check-content] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -18,6 +18,7 @@ public static class CommandLine
           --fullscreen      start in fullscreen (F11 or Alt+Enter toggles it)
           --no-vsync        do not wait for the display between frames
           --screenshot FILE save the last frame as a PNG picture when the run ends
+          --level N         start a new data folder at level N (to try later levels and themes)
           --check-content   load and check every content file, report what is wrong, and exit
           --help            show this text
         """;
@@ -56,6 +57,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = ReadValue(args, ref i);
+                    break;
+                case "--level":
+                    options.StartLevel = ReadInt(args, ref i, min: 1);
                     break;
                 case "--check-content":
                     options.CheckContent = true;

@@ -26,6 +26,9 @@ public sealed class GameOptions
     /// <summary>Save the last frame drawn as PNG here when the run ends (window runs only).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Start a new data folder at this level (an existing player's progress is never overwritten).</summary>
+    public int? StartLevel { get; set; }
+
     /// <summary>Load and check every content file, report the faults and exit.</summary>
     public bool CheckContent { get; set; }
 }

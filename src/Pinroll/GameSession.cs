@@ -44,6 +44,25 @@ public static class GameSession
         return library;
     }
 
+    /// <summary>
+    /// Puts a new player at <paramref name="level"/>. A data folder that already holds a level keeps it: the option is
+    /// for trying later levels, never for overwriting someone's progress.
+    /// </summary>
+    public static void StartAtLevel(Runtime runtime, int level)
+    {
+        const string levelKey = "Level";
+        var settings = runtime.Settings;
+        if (settings.HasKey(levelKey))
+        {
+            Log.Warn($"--level {level} is for a new data folder; this one is at level {settings.GetInt(levelKey)} and stays there.");
+            return;
+        }
+
+        settings.SetInt(levelKey, level);
+        settings.Save();
+        Log.Info($"New data folder starts at level {level}.");
+    }
+
     /// <summary>Prepares the runtime and loads the first scene of the build list.</summary>
     public static void Start(Runtime runtime)
     {

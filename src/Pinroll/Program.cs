@@ -87,6 +87,11 @@ public static class Program
         }
 
         using var host = new HeadlessHost(paths: paths);
+        if (options.StartLevel is int level)
+        {
+            GameSession.StartAtLevel(host.Runtime, level);
+        }
+
         GameSession.Start(host.Runtime);
         host.Step(options.Frames ?? 60);
         return ExitCodes.Ok;
@@ -95,6 +100,11 @@ public static class Program
     private static int RunInWindow(GameOptions options, AppPaths paths)
     {
         using var runtime = new Runtime(paths);
+        if (options.StartLevel is int level)
+        {
+            GameSession.StartAtLevel(runtime, level);
+        }
+
         GameSession.Prepare(runtime);
         var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
         var window = new WindowOptions
