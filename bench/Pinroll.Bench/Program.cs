@@ -13,8 +13,10 @@ public static class Program
                 return PhysicsBenchmark.Run(rest);
             case "content":
                 return ContentBenchmark.Run(rest);
+            case "ui":
+                return UiBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, content)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, content, ui)");
                 return 2;
         }
     }
