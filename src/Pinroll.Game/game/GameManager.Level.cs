@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Flow;
 
@@ -8,6 +9,8 @@ public sealed partial class GameManager
 {
     private const float CountUpDuration = 1.5f;
     private const float EndScreenDelay = 1f;
+    private const int CountSound = 7;
+    private const float CountSoundPitch = 4f;
 
     /// <summary>Adds characters gained to the score, plus the level number; losses (negative amounts) are ignored.</summary>
     public void AddScore(int amount)
@@ -19,12 +22,14 @@ public sealed partial class GameManager
 
         currentScore += amount + currentLvlID;
         currentScore = Math.Max(0, currentScore);
+        textComponents[ScoreSlot]!.Value = Decimal(currentScore);
     }
 
     /// <summary>One finale ball paid <paramref name="amount"/>; when the last counted ball has paid, the level ends.</summary>
     public void AddMoney(int amount)
     {
         currentMoney += amount;
+        textComponents[EarnedSlot]!.Value = EarnedPrefix + Decimal(currentMoney);
         nbPinballUsed++;
 
         // Equality, not "at least": later payouts never start the count-up again.
@@ -86,16 +91,30 @@ public sealed partial class GameManager
     {
         float t = 0f;
         Time.Scale = 1f;
+        var sounds = SoundManager.Instance!;
+        sounds.SetLoop(CountSound, true);
+        sounds.PlayAudioClip(CountSound, CountSoundPitch);
         while (t < duration)
         {
+            float shown = t / duration;
+            textComponents[MoneySlot]!.Value = Decimal((int)(money + shown * currentMoney));
+            textComponents[EarnedSlot]!.Value = EarnedPrefix + Decimal((int)((1f - shown) * currentMoney));
             t += Time.Delta;
             yield return null;
         }
 
         money += currentMoney;
+        textComponents[MoneySlot]!.Value = Decimal(money);
+        textComponents[EarnedSlot]!.Value = "";
+
+        // Clearing the loop lets the count sound finish its current pass instead of cutting it off.
+        sounds.SetLoop(CountSound, false);
+
+        // The earnings are kept at once: quitting on the level-complete screen must not lose them.
+        Settings.SetInt(MoneyKey, money);
+        Settings.Save();
         yield return new WaitSeconds(EndScreenDelay);
         World.Copy(endCanvas!);
-
         nextLevelRoutine = null;
     }
 

@@ -1,6 +1,7 @@
 using Pinroll.Game.Data;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Services;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Flow;
 
@@ -23,6 +24,13 @@ public sealed partial class GameManager : Singleton<GameManager>
     public const string FogColor2Property = "_Color2";
     public const string WaterColorProperty = "_Color";
     public const string LightWaterColorProperty = "_Color_1";
+    public const string BestScorePrefix = "Best Score\n";
+    public const string EarnedPrefix = "+ ";
+    private const int TextSlots = 4;
+    private const int BestScoreSlot = 0;
+    private const int ScoreSlot = 1;
+    private const int EarnedSlot = 2;
+    private const int MoneySlot = 3;
 
     /// <summary>Distance between the origins of neighbouring chunks along the track.</summary>
     [EditorData]
@@ -62,6 +70,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     internal Chunk[] loadedChunks = [];
     internal int nbChunks;
     internal List<Chunk> chunks = new();
+
+    /// <summary>Best score, current score, earned money and total money texts of the current scene.</summary>
+    internal Text?[] textComponents = new Text?[TextSlots];
     internal float travelDistance;
     internal float lastChunkPosZ;
     internal bool hasFinished;
@@ -160,6 +171,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         var content = Runtime.GetSystem<GameContent>();
         dataColors = content.LoadAll<DataColor>(ColorsPath);
         LoadDataItems(content);
+        textComponents = new Text?[TextSlots];
         chunks = new List<Chunk>();
         LoadChunks();
         currentLvlID = Settings.GetInt(LevelKey, 1);
@@ -182,7 +194,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void Initialize(GameManager scenesCopy)
     {
         analytics = Runtime.GetSystem<AnalyticsService>();
-        analytics.GameStarted(currentLvlID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        analytics.GameStarted(Decimal(currentLvlID));
         currentScore = 0;
         currentMoney = 0;
         nbPinballUsed = 0;
@@ -191,8 +203,21 @@ public sealed partial class GameManager : Singleton<GameManager>
         hasFinished = false;
         travelDistance = scenesCopy.chunkOffset * scenesCopy.nbChunkMax;
         backCollider = World.Find("Back Collider");
+        FindTexts();
         BuildOpeningChunks();
         ApplyTheme(Theme);
+    }
+
+    /// <summary>Takes this scene's texts; the current score and earned money keep the scene's text until they change.</summary>
+    private void FindTexts()
+    {
+        textComponents[BestScoreSlot] = World.Find("Best Score")!.GetComponent<Text>();
+        textComponents[ScoreSlot] = World.Find("Current Score")!.GetComponent<Text>();
+        var moneyCanvas = World.FindFirst<MoneyCanvas>(includeInactive: true)!;
+        textComponents[EarnedSlot] = moneyCanvas.CurrentMoney;
+        textComponents[MoneySlot] = moneyCanvas.Money;
+        textComponents[BestScoreSlot]!.Value = BestScorePrefix + Decimal(bestScore);
+        textComponents[MoneySlot]!.Value = Decimal(money);
     }
 
     /// <summary>Colours the fog backdrop and the water tiles; each renderer gets its own copy of its material.</summary>

@@ -17,6 +17,9 @@ public sealed class GameManagerTests
         Assert.Same(game.Themes[1], game.Manager.Theme);
         Assert.All(game.Manager.DataItemsShop, item => Assert.False(item.Unlock || item.Selected));
         Assert.Null(game.Manager.Skin);
+        Assert.Equal("Best Score\n0", GameSceneFixture.TextOf("Best Score"));
+        Assert.Equal("0", GameSceneFixture.TextOf("Money"));
+        Assert.Equal("", GameSceneFixture.TextOf("Earned"));
     }
 
     [Fact]
@@ -69,6 +72,7 @@ public sealed class GameManagerTests
         Assert.Equal((4, 250, 90), (game.Manager.CurrentLvlID, game.Manager.Money, game.Manager.bestScore));
         Assert.Equal([true, false, false], items.Select(i => i.Unlock));
         Assert.Equal([false, false, true], items.Select(i => i.Selected));
+        Assert.Equal(("Best Score\n90", "250"), (GameSceneFixture.TextOf("Best Score"), GameSceneFixture.TextOf("Money")));
 
         game.Settings.SetInt("Money", 1);
         game.Manager.RestartLevel();
@@ -89,6 +93,7 @@ public sealed class GameManagerTests
         game.Manager.AddScore(amount);
 
         Assert.Equal(score, game.Manager.currentScore);
+        Assert.Equal(amount < 0 ? "0" : score.ToString(), GameSceneFixture.TextOf("Current Score"));
     }
 
     [Fact]
@@ -97,16 +102,29 @@ public sealed class GameManagerTests
         using var game = new GameSceneFixture().Start(); // 0.1 s frames
         game.Manager.Money = 40;
         game.Manager.totalPinball = 3;
+        var earned = new List<string>();
 
-        game.Manager.AddMoney(10);
-        game.Manager.AddMoney(20);
-        Assert.Equal(30, game.Manager.currentMoney);
-        game.Manager.AddMoney(30);
-        Assert.Equal(60, game.Manager.currentMoney);
-        game.Host.Step(14);
+        foreach (int reward in new[] { 10, 20, 30 })
+        {
+            game.Manager.AddMoney(reward);
+            earned.Add(GameSceneFixture.TextOf("Earned"));
+        }
+
+        Assert.Equal(["+ 10", "+ 30", "+ 60"], earned);
+        Assert.Equal(("40", "+ 60"), (GameSceneFixture.TextOf("Money"), GameSceneFixture.TextOf("Earned")));
+        Assert.True(GameSceneFixture.CountSound.sources[0].IsPlaying);
+        Assert.Equal(4f, GameSceneFixture.CountSound.sources[0].Pitch);
+        Assert.True(GameSceneFixture.CountSound.sources[0].Loop);
+        game.Host.Step(7); // half way through the 1.5 s count
+        Assert.InRange(int.Parse(GameSceneFixture.TextOf("Money")), 41, 99);
+        // Both figures are truncated, so together they show the new total or one less.
+        Assert.InRange(int.Parse(GameSceneFixture.TextOf("Money")) + int.Parse(GameSceneFixture.TextOf("Earned")[2..]), 99, 100);
+        game.Host.Step(7);
         Assert.Equal(40, game.Manager.Money); // still counting
         game.Host.Step(2);
         Assert.Equal(100, game.Manager.Money);
+        Assert.Equal(("100", ""), (GameSceneFixture.TextOf("Money"), GameSceneFixture.TextOf("Earned")));
+        Assert.False(GameSceneFixture.CountSound.sources[0].Loop, "the count sound finishes its pass");
 
         game.Host.Step(9);
         Assert.Null(World.Find("End Canvas"));
@@ -117,6 +135,20 @@ public sealed class GameManagerTests
         game.Host.Step(40);
         Assert.Equal(100, game.Manager.Money);
         Assert.Equal(1, CountNamed(game, "End Canvas"));
+    }
+
+    [Fact]
+    public void The_counted_money_is_kept_in_the_store_before_the_end_screen_shows()
+    {
+        using var game = new GameSceneFixture().Start();
+        game.Manager.totalPinball = 1;
+
+        game.Manager.AddMoney(25);
+        game.Host.Step(17);
+
+        Assert.Equal(25, game.Settings.GetInt("Money"));
+        Assert.False(game.Settings.HasUnsavedChanges);
+        Assert.Equal(0, game.Settings.GetInt("Level", 0)); // the level itself moves on only with the next level
     }
 
     [Fact]

@@ -1,12 +1,15 @@
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Audio;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
+using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Services;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.Flow;
 
@@ -48,7 +51,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public string AnalyticsFile => Host.Runtime.GetSystem<AnalyticsService>().FilePath;
 
-    /// <summary>Gives the content and loads the game scene (build index 0).</summary>
+    /// <summary>Gives the content, loads the game scene (build index 0) and runs its first frame.</summary>
     public GameSceneFixture Start()
     {
         var content = Host.Runtime.GetSystem<GameContent>();
@@ -67,6 +70,7 @@ public sealed class GameSceneFixture : IDisposable
         Host.Runtime.SetBuildList([new SceneEntry("Game", BuildScene)]);
         Host.Runtime.LoadSceneNow(0);
         AfterLoad();
+        Host.Step(); // first-frame callbacks (the sound library makes its sources)
         return this;
     }
 
@@ -117,7 +121,33 @@ public sealed class GameSceneFixture : IDisposable
         var band = ocean.AddComponent<Parallax>();
         band.target = ball.Transform;
         band.Tiles = tiles;
+        Label("Best Score", "Best Score\n?").WithParent(scene);
+        Label("Current Score", "0").WithParent(scene);
+        var money = SceneObject.CreateTemplate("Money Canvas").WithParent(scene);
+        money.AddComponent<MoneyCanvas>();
+        Label("Money", "?").WithParent(money);
+        Label("Earned", "").WithParent(money);
+        Label("Hint", "Hold to roll").WithParent(money);
+        var sounds = SceneObject.CreateTemplate("Sounds").WithParent(scene).AddComponent<SoundManager>();
+        sounds.dataSounds = Enumerable.Range(0, 10).Select(i => new DataSound
+        {
+            id = "sound " + i,
+            maxSource = 1,
+            audioClips = [new AudioClip("clip " + i, new float[100], 1000)],
+        }).ToArray();
         return scene;
+    }
+
+    /// <summary>The text of the object named <paramref name="name"/>.</summary>
+    public static string TextOf(string name) => World.Find(name)!.GetComponent<Text>()!.Value;
+
+    public static DataSound CountSound => SoundManager.Instance!.dataSounds[7]!;
+
+    private static SceneObject Label(string name, string text)
+    {
+        var label = SceneObject.CreateTemplate(name);
+        label.AddComponent<Text>().text = text;
+        return label;
     }
 
     public static DataColor Theme(float shade) => new()
