@@ -126,6 +126,15 @@ internal sealed class PlayerScene : IDisposable
         new SceneObject("Fog").AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Gradient, "fog");
         var water = new SceneObject("Water").AddComponent<Parallax>();
         water.tiles = [MakeWaterTile(0f), MakeWaterTile(40f)];
+        new SceneObject("Best Score").AddComponent<Text>();
+        new SceneObject("Current Score").AddComponent<Text>();
+        var money = new SceneObject("Money Canvas");
+        foreach (var name in new[] { "Money", "Earned", "Hint" })
+        {
+            new SceneObject(name).WithParent(money).AddComponent<Text>();
+        }
+
+        money.AddComponent<MoneyCanvas>();
 
         var obj = new SceneObject("Game Manager");
         obj.SetActive(false);
