@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--level N] [--check-content] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--level N] [--mute] [--check-content] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -19,6 +19,7 @@ public static class CommandLine
           --no-vsync        do not wait for the display between frames
           --screenshot FILE save the last frame as a PNG picture when the run ends
           --level N         start a new data folder at level N (to try later levels and themes)
+          --mute            play without sound
           --check-content   load and check every content file, report what is wrong, and exit
           --help            show this text
         """;
@@ -60,6 +61,9 @@ public static class CommandLine
                     break;
                 case "--level":
                     options.StartLevel = ReadInt(args, ref i, min: 1);
+                    break;
+                case "--mute":
+                    options.Mute = true;
                     break;
                 case "--check-content":
                     options.CheckContent = true;

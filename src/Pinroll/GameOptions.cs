@@ -26,6 +26,9 @@ public sealed class GameOptions
     /// <summary>Save the last frame drawn as PNG here when the run ends (window runs only).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Play without sound (the game's own sound switch is left as the player set it).</summary>
+    public bool Mute { get; set; }
+
     /// <summary>Start a new data folder at this level (an existing player's progress is never overwritten).</summary>
     public int? StartLevel { get; set; }
 

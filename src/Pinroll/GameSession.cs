@@ -1,3 +1,4 @@
+using Pinroll.Engine.Audio;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
@@ -43,6 +44,9 @@ public static class GameSession
         runtime.SetBuildList(scenes);
         return library;
     }
+
+    /// <summary>Silences the game for this run without touching the player's sound setting.</summary>
+    public static void Mute(Runtime runtime) => runtime.GetSystem<AudioSystem>().MasterVolume = 0f;
 
     /// <summary>
     /// Puts a new player at <paramref name="level"/>. A data folder that already holds a level keeps it: the option is

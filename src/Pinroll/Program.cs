@@ -92,6 +92,11 @@ public static class Program
             GameSession.StartAtLevel(host.Runtime, level);
         }
 
+        if (options.Mute)
+        {
+            GameSession.Mute(host.Runtime);
+        }
+
         GameSession.Start(host.Runtime);
         host.Step(options.Frames ?? 60);
         return ExitCodes.Ok;
@@ -120,6 +125,11 @@ public static class Program
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
         });
+        if (options.Mute)
+        {
+            GameSession.Mute(runtime);
+        }
+
         runtime.LoadSceneNow(0);
         host.Run();
         if (!host.Window.IsFullscreen)
