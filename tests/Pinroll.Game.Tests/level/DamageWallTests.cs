@@ -1,0 +1,130 @@
+using System.Numerics;
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Physics;
+using Pinroll.Engine.Rendering;
+using Pinroll.Engine.UI;
+using Pinroll.Engine.Values;
+using Pinroll.Game.Level;
+using Pinroll.Game.Services;
+
+namespace Pinroll.Game.Tests.Level;
+
+public sealed class DamageWallTests : IDisposable
+{
+    private readonly LevelScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(0, 4, 7)] // the ball alone counts as 1; every figure below 10 counts as 10
+    [InlineData(9, 4, 7)]
+    [InlineData(25, 10, 19)] // 26 x 0.4 and 26 x 0.8, truncated, the upper end never drawn
+    public void A_row_draws_its_top_number_from_the_characters_on_the_ball(int characters, int lowest, int highest)
+    {
+        if (characters > 0)
+        {
+            scene.Carry(characters);
+        }
+
+        RandomSource.Shared.Reseed(characters + 1);
+        var rows = Enumerable.Range(0, 150).Select(_ => LevelScene.MakeRow(1)).ToList();
+        scene.Step();
+
+        var drawn = rows.Select(r => r.traps[0].nbDamage).ToList();
+        Assert.Equal(lowest, drawn.Min());
+        Assert.Equal(highest, drawn.Max());
+        Assert.All(rows, r => Assert.Equal(r.traps[0].nbDamage.ToString(), Text(r.traps[0])));
+    }
+
+    [Fact]
+    public void Five_traps_under_a_top_of_four_show_4_2_1_1_and_0_in_their_shuffled_order()
+    {
+        var row = LevelScene.MakeRow(5, minPercentage: 0.4f, maxPercentage: 0.5f); // A = 10: 4 <= M < 5
+        scene.Step();
+
+        Assert.Equal(new[] { 4, 2, 1, 1, 0 }, row.traps.Select(t => t.nbDamage));
+        Assert.Equal(new[] { "4", "2", "1", "1", "0" }, row.traps.Select(Text));
+
+        int before = scene.Sphere.NbCharacter;
+        row.traps[4].TriggerEntered(scene.BallCollider);
+        Assert.Equal(before, scene.Sphere.NbCharacter);
+    }
+
+    [Fact]
+    public void Each_wall_of_a_row_takes_the_gradient_at_its_number_over_the_top()
+    {
+        scene.Carry(25);
+        var row = LevelScene.MakeRow(3, minPercentage: 0.5f, maxPercentage: 0.54f); // A = 26: M = 13
+        scene.Step();
+
+        Assert.Equal(new[] { 13, 6, 4 }, row.traps.Select(t => t.nbDamage));
+        foreach (var trap in row.traps)
+        {
+            var wall = trap.wall!;
+            Assert.Equal(13f, wall.MaxDamage);
+            Assert.Equal(wall.gradientColor!.Evaluate(trap.nbDamage / 13f), wall.meshRend!.Material!.Color);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_hit_takes_exactly_the_shown_number_and_the_burst_wears_the_walls_colour(int damage)
+    {
+        scene.Carry(10);
+        var wall = LevelScene.MakeWall();
+        var trap = wall.GetComponent<Trap>()!;
+        trap.SetMaxDamage(4);
+        trap.SetDamage(damage);
+        var color = wall.meshRend!.Material!.Color;
+        Assert.True(color.A < 1f, "the gradient fades, so the alpha is checked too");
+
+        trap.TriggerEntered(scene.BallCollider);
+
+        Assert.Equal(10 - damage, scene.Sphere.NbCharacter);
+        var burst = World.Find("Wall Burst")!;
+        var pieces = new List<MeshRenderer>();
+        burst.GetComponentsInChildren(pieces);
+        Assert.Equal(2, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal(color, p.Material!.Color));
+        Assert.InRange(scene.Playing(Trap.HitSound)!.Value, 0.5f, 1f);
+        Assert.Equal(1, Haptics.Current.DefaultCount);
+        Assert.NotNull(World.Find("Impact"));
+
+        trap.TriggerEntered(scene.BallCollider);
+        scene.Step();
+
+        Assert.Equal(10 - damage, scene.Sphere.NbCharacter);
+        Assert.False(wall.IsAlive());
+        Assert.False(trap.IsAlive(), "the trap on the wall's object goes with it");
+    }
+
+    [Fact]
+    public void Only_the_ball_sets_a_trap_off()
+    {
+        scene.Carry(5);
+        var wall = LevelScene.MakeWall();
+        var stranger = new SceneObject("Crate").AddComponent<BoxCollider>();
+
+        wall.GetComponent<Trap>()!.TriggerEntered(stranger);
+        scene.Step();
+
+        Assert.True(wall.IsAlive());
+        Assert.Equal(5, scene.Sphere.NbCharacter);
+    }
+
+    [Fact]
+    public void A_trap_standing_alone_keeps_its_authored_number_and_look()
+    {
+        var wall = LevelScene.MakeWall();
+        var trap = wall.GetComponent<Trap>()!;
+        trap.nbDamage = 3;
+        var before = wall.meshRend!.SharedMaterial;
+        scene.Step(2);
+
+        Assert.Equal("1", Text(trap));
+        Assert.Same(before, wall.meshRend!.SharedMaterial);
+    }
+
+    private static string Text(Trap trap) => trap.wall!.textComponent!.Value;
+}
