@@ -12,12 +12,6 @@ public sealed class GeneratePinball : Component
 
     protected override void OnFirstFrame()
     {
-        if (patterns.Length == 0)
-        {
-            Log.Warn($"'{Object.Name}' has no pinball field layouts to choose from.");
-            return;
-        }
-
         var pattern = patterns[RandomSource.Shared.Range(0, patterns.Length)];
 
         // Placed by the layout's own local pose under the generator, so moving the generator moves the field.

@@ -186,7 +186,7 @@ public sealed class Movable3DObject : Component
     public int ClampListPos(int pos) => SegmentPath.ClampListPos(pos, segments.Length);
 
     private Vector3 GetPosition(float dist) =>
-        SegmentPath.GetPosition(segments, dist, useCatmullRom, close, Transform.LocalPosition, ref currentDir);
+        SegmentPath.GetPosition(segments, dist, useCatmullRom, close, Transform.LocalPosition, Transform.Position, ref currentDir);
 
     private void PingPongUpdate()
     {

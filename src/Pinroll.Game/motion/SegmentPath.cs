@@ -11,11 +11,11 @@ public static class SegmentPath
     /// <summary>
     /// The point at <paramref name="dist"/> along the path (clamped to its ends). Straight mode sets
     /// <paramref name="currentDir"/> to the segment's direction; smooth mode to the direction from
-    /// <paramref name="currentPosition"/> (the object's local position) to the new point, when they differ.
-    /// A distance that only falls on zero-length segments gives <paramref name="currentPosition"/> back.
+    /// <paramref name="worldPosition"/> (where the object stands in the world) to the new point, when they differ.
+    /// A distance that only falls on zero-length segments gives <paramref name="localPosition"/> back.
     /// </summary>
     public static Vector3 GetPosition(PathSegment[] segments, float dist, bool useCatmullRom, bool close,
-        Vector3 currentPosition, ref Vector3 currentDir)
+        Vector3 localPosition, Vector3 worldPosition, ref Vector3 currentDir)
     {
         float total = TotalLength(segments);
         dist = Math.Clamp(dist, 0f, total);
@@ -32,7 +32,7 @@ public static class SegmentPath
 
         if (index < 0)
         {
-            return currentPosition;
+            return localPosition;
         }
 
         var segment = segments[index];
@@ -57,7 +57,9 @@ public static class SegmentPath
         }
 
         var point = GetCatmullRomPosition(t, p0, segment.p1, segment.p2, p3);
-        var travel = MathUtil.SafeNormalize(point - currentPosition);
+        // The path's points are in the parent's space but the travel is measured from the world position: the two
+        // agree for a mover at the scene root, which is how paths are authored.
+        var travel = MathUtil.SafeNormalize(point - worldPosition);
         if (travel != Vector3.Zero)
         {
             currentDir = travel;

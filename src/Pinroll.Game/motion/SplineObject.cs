@@ -86,5 +86,5 @@ public sealed class SplineObject : Component
     }
 
     private Vector3 GetPosition(float dist) =>
-        SegmentPath.GetPosition(segments, dist, useCatmullRom, close, Transform.LocalPosition, ref currentDir);
+        SegmentPath.GetPosition(segments, dist, useCatmullRom, close, Transform.LocalPosition, Transform.Position, ref currentDir);
 }

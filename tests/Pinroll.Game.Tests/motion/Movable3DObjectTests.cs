@@ -126,23 +126,55 @@ public sealed class Movable3DObjectTests : IDisposable
         Assert.Equal(1, starts);
     }
 
+    [Theory]
+    [InlineData(true, -1.25f)] // the last corner (0, 0, 10) comes before the first: the curve bows out to -z
+    [InlineData(false, -0.625f)] // an open path repeats its first point instead
+    public void A_closed_square_smooths_its_first_side_with_the_last_corner_before_it(bool close, float z)
+    {
+        var square = PathSegment.Through(new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10), new(0, 0, 0));
+        var mover = Mover(square, m =>
+        {
+            m.useCatmullRom = true;
+            m.close = close;
+            m.isMovingOnStart = false;
+        });
+
+        mover.GetCurrentDistance(0.125f); // half way along the first side
+        var at = mover.Transform.LocalPosition;
+        Assert.True(Vector3.Distance(new Vector3(5, 0, z), at) < 1e-4f, at.ToString());
+    }
+
     [Fact]
     public void A_closed_square_leaves_the_first_corner_parallel_to_the_line_from_the_last_corner_to_the_second()
     {
         var square = PathSegment.Through(new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10), new(0, 0, 0));
-        var p0 = square[^1].p1;
-        var p2 = square[0].p2;
-        var near = SegmentPath.GetCatmullRomPosition(0.001f, p0, square[0].p1, square[0].p2, square[1].p2);
-        var tangent = Vector3.Normalize(near - square[0].p1);
-        Assert.True(Vector3.Dot(tangent, Vector3.Normalize(p2 - p0)) > 0.999f, tangent.ToString());
-
         var mover = Mover(square, m =>
         {
             m.useCatmullRom = true;
             m.close = true;
-            m.isMovingOnStart = false;
         });
-        mover.GetCurrentDistance(0.0001f);
-        Assert.True(Vector3.Distance(near, mover.Transform.LocalPosition) < 0.01f);
+
+        host.Step(1); // one step of 0.1 from the first corner; the travel sets the direction
+        var expected = Vector3.Normalize(new Vector3(10, 0, 0) - new Vector3(0, 0, 10));
+        Assert.True(Vector3.Dot(mover.CurrentDir, expected) > 0.999f, mover.CurrentDir.ToString());
+    }
+
+    [Fact]
+    public void A_ping_pong_mover_announces_every_turn_and_comes_back_to_where_it_was_a_step_before_it()
+    {
+        int ends = 0;
+        var mover = Mover(PathSegment.Through(Vector3.Zero, new Vector3(1, 0, 0)), m => m.type = MovementType.PingPong);
+        mover.EndMovement.AddListener(() => ends++);
+
+        host.Step(10);
+        Assert.Equal(1f, mover.CurrentDist, 4);
+        host.Step(1); // passes the end: the overshoot stays in the distance, the object stands on the end point
+        Assert.Equal((1, true), (ends, mover.Pingpong));
+        Assert.Equal(new Vector3(1, 0, 0), mover.Transform.LocalPosition);
+        host.Step(1);
+        Assert.Equal(1f, mover.CurrentDist, 4);
+        Assert.True(host.StepUntil(() => !mover.Pingpong, 20), "turns again at the start");
+        Assert.Equal(2, ends);
+        Assert.Equal(Vector3.Zero, mover.Transform.LocalPosition);
     }
 }
