@@ -11,12 +11,14 @@ public static class Program
         {
             case "physics":
                 return PhysicsBenchmark.Run(rest);
+            case "engine":
+                return EngineBenchmark.Run(rest);
             case "content":
                 return ContentBenchmark.Run(rest);
             case "ui":
                 return UiBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, content, ui)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui)");
                 return 2;
         }
     }

@@ -53,6 +53,9 @@ public abstract class Component : EngineObject
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>Enabled and active, started, not destroyed: the per-frame family may call it.</summary>
+    internal bool IsCallable => EnableDelivered & Started & !IsDestroyed;
+
     internal bool EnabledFlag
     {
         get => enabled;

@@ -110,7 +110,8 @@ internal sealed class RoutineScheduler(FrameClock clock)
             return;
         }
 
-        if (!routine.Host.Object.IsRunning || routine.Host.IsDestroyed)
+        // Deactivating or destroying the host stops its routines at once, so only a start can meet a dead host.
+        if (routine.Host.IsDestroyed)
         {
             routine.Stop();
             return;
@@ -141,7 +142,16 @@ internal sealed class RoutineScheduler(FrameClock clock)
         routine.YieldFrame = clock.Frame;
         routine.WaitObject = null;
         routine.TimerSet = false;
-        switch (routine.Body.Current)
+        object? yielded = routine.Body.Current;
+        if (yielded is null)
+        {
+            // The common "wait one frame": skip the type tests below.
+            routine.Wait = RoutineWait.Frame;
+            frameSlot.Add(routine);
+            return;
+        }
+
+        switch (yielded)
         {
             case WaitSeconds wait:
                 routine.Wait = RoutineWait.ScaledSeconds;

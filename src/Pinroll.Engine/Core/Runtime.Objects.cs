@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pinroll.Engine.Core;
 
 /// <summary>Object registration, activation, the first-frame queue, callbacks and deferred destruction.</summary>
@@ -211,28 +213,41 @@ public sealed partial class Runtime
 
     private static void RunCallbacks(List<Component> list, CallbackKind kind)
     {
-        // Components added during the pass wait for the next one.
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        // Components added during the pass wait for the next one: the span ends at the count taken now, and a
+        // list that grows meanwhile leaves these entries where they are (removal happens only at the frame's end).
+        var span = CollectionsMarshal.AsSpan(list);
+        switch (kind)
         {
-            var c = list[i];
-            if (!c.EnableDelivered || !c.Started || c.IsDestroyed)
-            {
-                continue;
-            }
+            case CallbackKind.Frame:
+                foreach (var c in span)
+                {
+                    if (c.IsCallable)
+                    {
+                        c.InvokeFrame();
+                    }
+                }
 
-            switch (kind)
-            {
-                case CallbackKind.Frame:
-                    c.InvokeFrame();
-                    break;
-                case CallbackKind.PhysicsStep:
-                    c.InvokePhysicsStep();
-                    break;
-                default:
-                    c.InvokeLateFrame();
-                    break;
-            }
+                break;
+            case CallbackKind.PhysicsStep:
+                foreach (var c in span)
+                {
+                    if (c.IsCallable)
+                    {
+                        c.InvokePhysicsStep();
+                    }
+                }
+
+                break;
+            default:
+                foreach (var c in span)
+                {
+                    if (c.IsCallable)
+                    {
+                        c.InvokeLateFrame();
+                    }
+                }
+
+                break;
         }
     }
 
