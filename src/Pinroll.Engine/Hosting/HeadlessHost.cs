@@ -52,12 +52,20 @@ public sealed class HeadlessHost : IDisposable
     public void PressPointer(Vector2 position)
     {
         pointerPosition = position;
-        pointerHeld = true;
+        SetPointerHeld(true);
     }
 
-    public void PressPointer() => pointerHeld = true;
+    public void PressPointer() => SetPointerHeld(true);
 
-    public void ReleasePointer() => pointerHeld = false;
+    /// <summary>Releases the pointer; a press and a release before the same frame read as a click in that frame.</summary>
+    public void ReleasePointer() => SetPointerHeld(false);
+
+    // Handed over at once, so the input state latches each edge even when both come before one frame.
+    private void SetPointerHeld(bool held)
+    {
+        pointerHeld = held;
+        Runtime.Input.SetPointer(pointerPosition, held);
+    }
 
     public void SetKey(Key key, bool down) => Runtime.Input.SetKey(key, down);
 
