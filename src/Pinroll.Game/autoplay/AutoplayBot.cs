@@ -11,8 +11,8 @@ namespace Pinroll.Game.Autoplay;
 /// <summary>
 /// Plays the game as a person would: each frame it looks at the screen (where the ball is and how it moves)
 /// and decides whether to hold the pointer and where. It calls no game code a player could not reach.
-/// On the track it steers the ball along the centre line (x = 0); each level's end is reported once through
-/// <see cref="LevelFinished"/>.
+/// On the track it steers for what <see cref="TrackReader"/> picks out ahead (the smallest wall of a row,
+/// pickups and rings, away from lone hazards); each level's end is reported once through <see cref="LevelFinished"/>.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -27,6 +27,7 @@ public sealed class AutoplayBot
     /// <summary>Below this much steering the bot lets go rather than hold the pointer almost straight above the ball.</summary>
     private const float Deadband = 0.02f;
 
+    private readonly TrackReader track = new();
     private PlayerController? ball;
     private SceneObject? ballObject;
     private bool reported;
@@ -119,7 +120,7 @@ public sealed class AutoplayBot
         return Steer(ball);
     }
 
-    private static PointerCommand Steer(PlayerController player)
+    private PointerCommand Steer(PlayerController player)
     {
         var camera = Camera.Main;
         var body = player.GetComponent<PhysicsBody>();
@@ -129,7 +130,8 @@ public sealed class AutoplayBot
         }
 
         var position = player.Transform.Position;
-        float want = Math.Clamp(-(position.X * OffsetGain + body.Velocity.X * SpeedGain), -1f, 1f);
+        float offset = position.X - track.TargetX(position);
+        float want = Math.Clamp(-(offset * OffsetGain + body.Velocity.X * SpeedGain), -1f, 1f);
         var s = camera.WorldToScreenPoint(position);
         var at = new Vector2(s.X, s.Y) + Reach * new Vector2(want, MathF.Sqrt(1f - want * want));
         return new PointerCommand(MathF.Abs(want) >= Deadband, at);

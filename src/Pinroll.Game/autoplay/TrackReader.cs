@@ -1,0 +1,160 @@
+using Pinroll.Game.Level;
+
+namespace Pinroll.Game.Autoplay;
+
+/// <summary>
+/// Reads the track ahead of the ball as a careful player reads the screen, and names the x to steer for: through
+/// the wall of a row with the smallest number, onto the best pickup or ring in reach, and away from a lone trap,
+/// glove or breakable bumper in the ball's lane. Without anything in view it keeps to the centre line.
+/// </summary>
+public sealed class TrackReader
+{
+    /// <summary>How far ahead (world units along +z) the bot looks, and how close a hazard must be to be dodged.</summary>
+    private const float LookAhead = 28f;
+    private const float HazardAhead = 14f;
+
+    /// <summary>Half the width of the ball's lane when judging whether a hazard is in its way.</summary>
+    private const float Lane = 2.2f;
+
+    /// <summary>How far to the side of a hazard's centre the bot passes it.</summary>
+    private const float Dodge = 3f;
+
+    private readonly List<MultipleWall> rows = [];
+    private readonly List<Bonus> bonuses = [];
+    private readonly List<Ring> rings = [];
+    private readonly List<Trap> traps = [];
+    private readonly List<BoxGlove> gloves = [];
+    private readonly List<Bumper> bumpers = [];
+
+    /// <summary>The x to steer for from a ball at <paramref name="ball"/>.</summary>
+    public float TargetX(Vector3 ball)
+    {
+        if (NearestRowWall(ball) is float wall)
+        {
+            return wall;
+        }
+
+        float? hazard = HazardInLane(ball);
+        if (BestPickup(ball, hazard) is float pickup)
+        {
+            return pickup;
+        }
+
+        return hazard is float h ? (h > 0f ? h - Dodge : h + Dodge) : 0f;
+    }
+
+    private float? NearestRowWall(Vector3 ball)
+    {
+        World.FindAll(rows);
+        float nearest = float.MaxValue;
+        float? x = null;
+        foreach (var row in rows)
+        {
+            float dz = row.Transform.Position.Z - ball.Z;
+            if (dz < 0f || dz > LookAhead || dz >= nearest)
+            {
+                continue;
+            }
+
+            Trap? smallest = null;
+            foreach (var trap in row.traps)
+            {
+                if (trap.IsAlive() && (smallest is null || trap.nbDamage < smallest.nbDamage))
+                {
+                    smallest = trap;
+                }
+            }
+
+            if (smallest is not null)
+            {
+                nearest = dz;
+                x = smallest.Transform.Position.X;
+            }
+        }
+
+        return x;
+    }
+
+    private float? BestPickup(Vector3 ball, float? hazard)
+    {
+        World.FindAll(bonuses);
+        World.FindAll(rings);
+        float best = 0f;
+        float? x = null;
+        foreach (var bonus in bonuses)
+        {
+            Consider(bonus.Transform.Position, bonus.nbCharacter);
+        }
+
+        foreach (var ring in rings)
+        {
+            if (ring.ringCollider.IsAlive())
+            {
+                Consider(ring.Transform.Position, ring.bonus);
+            }
+        }
+
+        return x;
+
+        void Consider(Vector3 at, int worth)
+        {
+            float dz = at.Z - ball.Z;
+            if (dz < 0.5f || dz > LookAhead)
+            {
+                return;
+            }
+
+            if (hazard is float h && MathF.Abs(at.X - h) < Lane)
+            {
+                return;
+            }
+
+            // Nearer and bigger pickups first; a sideways reach costs as much as some distance ahead.
+            float score = worth / (dz + 2f * MathF.Abs(at.X - ball.X) + 1f);
+            if (score > best)
+            {
+                best = score;
+                x = at.X;
+            }
+        }
+    }
+
+    private float? HazardInLane(Vector3 ball)
+    {
+        World.FindAll(traps);
+        World.FindAll(gloves);
+        World.FindAll(bumpers);
+        float nearest = float.MaxValue;
+        float? x = null;
+        foreach (var trap in traps)
+        {
+            // A trap inside a row is passed through the smallest wall instead.
+            if (trap.Transform.Parent?.Object.GetComponent<MultipleWall>() is null)
+            {
+                Check(trap.Transform.Position);
+            }
+        }
+
+        foreach (var glove in gloves)
+        {
+            Check(glove.Transform.Position);
+        }
+
+        foreach (var bumper in bumpers)
+        {
+            Check(bumper.Transform.Position);
+        }
+
+        return x;
+
+        void Check(Vector3 at)
+        {
+            float dz = at.Z - ball.Z;
+            if (dz > 0f && dz < HazardAhead && dz < nearest && MathF.Abs(at.X - ball.X) < Lane)
+            {
+                nearest = dz;
+                x = at.X;
+            }
+        }
+    }
+}
