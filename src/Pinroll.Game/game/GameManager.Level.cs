@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Flow;
@@ -79,6 +80,16 @@ public sealed partial class GameManager
         analytics!.GameFinished(false, Decimal(currentScore), Decimal(currentLvlID));
         mode = GamplayMode.normal;
         World.LoadScene(World.ActiveSceneIndex);
+    }
+
+    /// <summary>Works the skin out again from the equipped item and puts it on the ball (the shop calls this on closing).</summary>
+    public void ChangeSkin()
+    {
+        skin = null;
+        skin = EquippedMaterial();
+        World.FindFirst<PlayerController>()?.SetMaterial(skin);
+
+        // Bonuses take the skin too; they arrive with the level elements, and this is where they will be told.
     }
 
     private void StartNextLevelRoutine(float duration)

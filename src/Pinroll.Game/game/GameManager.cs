@@ -1,5 +1,6 @@
 using Pinroll.Game.Data;
 using Pinroll.Game.Motion;
+using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 using Pinroll.Game.UI;
 
@@ -201,6 +202,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         nbChunks = 0;
         lastChunkPosZ = 0f;
         hasFinished = false;
+        player = World.FindFirst<PlayerController>()!.Transform;
         travelDistance = scenesCopy.chunkOffset * scenesCopy.nbChunkMax;
         backCollider = World.Find("Back Collider");
         FindTexts();

@@ -247,10 +247,31 @@ public sealed class GameManagerTests
         using var game = new GameSceneFixture();
         game.Settings.SetInt("Selected1", 1);
         game.Settings.SetInt("Selected2", 1);
-        game.Items[1].material = new Engine.Rendering.Material("lit", "gold skin");
+        game.Items[1].material = new Material(ShaderNames.Lit, "gold skin");
         game.Start();
 
         Assert.Same(game.Items[1].material, game.Manager.Skin);
+        Assert.Same(game.Manager.player, game.Ball.Transform);
+    }
+
+    [Fact]
+    public void Changing_the_skin_follows_the_equipped_item_and_none_gives_the_ball_its_own_material_back()
+    {
+        using var game = new GameSceneFixture();
+        game.Items[2].material = new Material(ShaderNames.Lit, "grape");
+        game.Start();
+        var ballRenderer = World.Find("Skin")!.GetComponent<MeshRenderer>()!;
+
+        game.Items[2].Selected = true;
+        game.Manager.ChangeSkin();
+        Assert.Same(game.Items[2].material, ballRenderer.SharedMaterial);
+        Assert.Same(game.Items[2].material, game.Manager.Skin);
+
+        game.Items[2].Selected = false;
+        game.Manager.ChangeSkin();
+
+        Assert.Null(game.Manager.skin);
+        Assert.Same(game.BallMaterial, ballRenderer.SharedMaterial);
     }
 
     private static int CountNamed(GameSceneFixture game, string name)

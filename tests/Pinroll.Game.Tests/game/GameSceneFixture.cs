@@ -8,6 +8,7 @@ using Pinroll.Engine.Values;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Motion;
+using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 using Pinroll.Game.UI;
 
@@ -41,6 +42,8 @@ public sealed class GameSceneFixture : IDisposable
 
     public Material WaterMaterial { get; } = new(ShaderNames.Water, "water");
 
+    public Material BallMaterial { get; } = new(ShaderNames.Lit, "ball");
+
     public GameManager Manager => GameManager.Instance!;
 
     public SettingsStore Settings => Host.Runtime.Settings;
@@ -69,17 +72,12 @@ public sealed class GameSceneFixture : IDisposable
         content.GiveChunkTemplates(chunks);
         Host.Runtime.SetBuildList([new SceneEntry("Game", BuildScene)]);
         Host.Runtime.LoadSceneNow(0);
-        AfterLoad();
         Host.Step(); // first-frame callbacks (the sound library makes its sources)
         return this;
     }
 
     /// <summary>Runs frames until the scene load asked for has happened and the scene's copy is gone.</summary>
-    public void StepThroughLoad()
-    {
-        Host.Step(2);
-        AfterLoad();
-    }
+    public void StepThroughLoad() => Host.Step(2);
 
     public void MoveBallTo(float z)
     {
@@ -96,8 +94,6 @@ public sealed class GameSceneFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private void AfterLoad() => Manager.player = Ball.Transform;
-
     private SceneObject BuildScene()
     {
         var scene = SceneObject.CreateTemplate("Game");
@@ -107,7 +103,10 @@ public sealed class GameSceneFixture : IDisposable
         manager.chunkDebug = ChunkDebug;
         manager.endCanvas = SceneObject.CreateTemplate("End Canvas");
         manager.GameOverCanvas = SceneObject.CreateTemplate("Game Over Canvas");
+        // The ball's controller is switched off: these tests move the ball by hand.
         var ball = SceneObject.CreateTemplate("Ball").WithParent(scene);
+        ball.AddComponent<PlayerController>().Enabled = false;
+        SceneObject.CreateTemplate("Skin").WithParent(ball).AddComponent<MeshRenderer>().SharedMaterial = BallMaterial;
         SceneObject.CreateTemplate("Back Collider").WithParent(scene).At(new System.Numerics.Vector3(1, 2, -10));
         SceneObject.CreateTemplate("Fog").WithParent(scene).AddComponent<MeshRenderer>().SharedMaterial = FogMaterial;
         var ocean = SceneObject.CreateTemplate("Ocean").WithParent(scene);
