@@ -30,7 +30,6 @@ internal sealed class PlayerScene : IDisposable
     {
         Host = new HeadlessHost(frameTime: Step);
         PhysicsLayers.SetName(GroundLayer, "Ground");
-        Game = MakeGameManager();
         Pool = new SceneObject("Pool").AddComponent<PoolManager>();
         if (ground)
         {
@@ -47,6 +46,9 @@ internal sealed class PlayerScene : IDisposable
         BallMaterial = new Material(ShaderNames.Lit, "ball");
         CharacterMaterial = new Material(ShaderNames.Lit, "character");
         Ball = MakeBall(ballAt ?? new Vector3(0f, StartRadius, 5f), gravity);
+
+        // The game manager takes the scene's ball when it is created, so it comes after the ball.
+        Game = MakeGameManager();
     }
 
     public HeadlessHost Host { get; }
