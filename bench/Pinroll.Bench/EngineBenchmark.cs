@@ -65,7 +65,9 @@ public static class EngineBenchmark
 
         double ns = engineSeconds * 1e9 / ((double)frames * calls);
         double plainNs = plainSeconds * 1e9 / ((double)frames * calls);
-        Console.WriteLine($"{name,-34} {calls,11} {ns,8:F2} {plainNs,9:F2} {ns / plainNs,6:F2} {(double)bytes / frames,12:F1}" +
+        string plainText = plainNs > 1e-3 ? plainNs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
+        string ratioText = plainNs > 1e-3 ? (ns / plainNs).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
+        Console.WriteLine($"{name,-34} {calls,11} {ns,8:F2} {plainText,9} {ratioText,6} {(double)bytes / frames,12:F1}" +
                           (name.StartsWith("physics", StringComparison.Ordinal) ? $"   ({steps} steps in {frames} frames)" : ""));
     }
 
