@@ -2,6 +2,7 @@ using System.Collections;
 using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Flow;
 
@@ -127,6 +128,8 @@ public sealed partial class GameManager
         cameraController.ChangeView();
         yield return new WaitSeconds(duration * 2f);
 
+        textComponents[MoneySlot]!.Value = Decimal(money);
+        World.FindFirst<MoneyCanvas>(includeInactive: true)!.Transform.Parent!.Object.SetActive(true);
         ball.SetParent(World.Find(BallSpawnName)!.Transform);
         ball.LocalPosition = Vector3.Zero;
         ball.Object.GetComponentsInChildren(outlines);
@@ -137,6 +140,8 @@ public sealed partial class GameManager
             outline.Width = OutlineWidth;
         }
 
+        // The ball itself is the last finale ball.
+        totalPinball = (World.FindFirst<SpherePoint>()!.nbCharacter + 1) / pinballCost;
         t = 0f;
         while (t < duration)
         {

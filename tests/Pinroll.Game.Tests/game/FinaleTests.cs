@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
@@ -28,6 +29,7 @@ public sealed class FinaleTests : IDisposable
         body = ball.AddComponent<PhysicsBody>();
         body.UseGravity = false;
         ball.AddComponent<SphereCollider>();
+        ball.AddComponent<SpherePoint>().nbCharacter = 12;
         var skin = new SceneObject("Skin");
         skin.Transform.SetParent(ball.Transform, false);
         skin.AddComponent<MeshRenderer>();
@@ -111,6 +113,21 @@ public sealed class FinaleTests : IDisposable
         Assert.Same(spawn.Transform, ball.Parent);
         Assert.Equal(Vector3.Zero, ball.LocalPosition);
         Assert.Equal((OutlineMode.VisibleOnly, ColorF.White, 15f), (outline.Mode, outline.Color, outline.Width));
+    }
+
+    [Fact]
+    public void Twelve_characters_give_thirteen_finale_balls_and_the_money_display_shows_the_total()
+    {
+        Water(-5);
+        game.Manager.Money = 250;
+        var display = World.Find("Money Display")!;
+        display.SetActive(false);
+        RideTheLauncher();
+        Assert.True(game.Host.StepUntil(() => game.Manager.Mode == GamplayMode.pinball, 30), "the finale begins");
+
+        Assert.Equal(13, game.Manager.totalPinball);
+        Assert.True(display.ActiveSelf);
+        Assert.Equal("250", World.Find("Money")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

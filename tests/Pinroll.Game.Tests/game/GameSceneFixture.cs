@@ -122,7 +122,9 @@ public sealed class GameSceneFixture : IDisposable
         band.Tiles = tiles;
         Label("Best Score", "Best Score\n?").WithParent(scene);
         Label("Current Score", "0").WithParent(scene);
-        var money = SceneObject.CreateTemplate("Money Canvas").WithParent(scene);
+        // The money display's root holds the component one level below it, as the finale expects.
+        var moneyDisplay = SceneObject.CreateTemplate("Money Display").WithParent(scene);
+        var money = SceneObject.CreateTemplate("Money Canvas").WithParent(moneyDisplay);
         money.AddComponent<MoneyCanvas>();
         Label("Money", "?").WithParent(money);
         Label("Earned", "").WithParent(money);
