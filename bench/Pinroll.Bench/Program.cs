@@ -17,8 +17,10 @@ public static class Program
                 return ContentBenchmark.Run(rest);
             case "ui":
                 return UiBenchmark.Run(rest);
+            case "render":
+                return RenderBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render)");
                 return 2;
         }
     }

@@ -35,7 +35,12 @@ static class ShaderSources
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
             fragColor = vertexColor * vec4(tint, 1.0);
             fragPos = (m * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // The normal matrix from cofactors (three cross products) instead of an inverse per vertex: the
+            // same direction for any scale, far cheaper on a software rasteriser.
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            vec3 k0 = cross(c1, c2);
+            mat3 cofactors = mat3(k0, cross(c2, c0), cross(c0, c1));
+            fragNormal = normalize(cofactors * vertexNormal) * sign(dot(c0, k0));
             gl_Position = mvp * vec4(fragPos, 1.0);
         #else
             fragColor = vertexColor;
