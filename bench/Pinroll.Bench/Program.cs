@@ -19,8 +19,10 @@ public static class Program
                 return UiBenchmark.Run(rest);
             case "render":
                 return RenderBenchmark.Run(rest);
+            case "spine":
+                return SpineBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine)");
                 return 2;
         }
     }
