@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--level N] [--mute] [--check-content] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--autoplay] [--levels N] [--level N] [--mute] [--check-content] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -18,6 +18,8 @@ public static class CommandLine
           --fullscreen      start in fullscreen (F11 or Alt+Enter toggles it)
           --no-vsync        do not wait for the display between frames
           --screenshot FILE save the last frame as a PNG picture when the run ends
+          --autoplay        let the built-in bot play; each level's result is printed as one JSON line
+          --levels N        end the program after N level results
           --level N         start a new data folder at level N (to try later levels and themes)
           --mute            play without sound
           --check-content   load and check every content file, report what is wrong, and exit
@@ -61,6 +63,12 @@ public static class CommandLine
                     break;
                 case "--level":
                     options.StartLevel = ReadInt(args, ref i, min: 1);
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--levels":
+                    options.Levels = ReadInt(args, ref i, min: 1);
                     break;
                 case "--mute":
                     options.Mute = true;

@@ -26,6 +26,12 @@ public sealed class GameOptions
     /// <summary>Save the last frame drawn as PNG here when the run ends (window runs only).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The built-in bot plays, holding and moving the pointer as a person would.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>End the program after this many level results (a lost run or a completed level).</summary>
+    public int? Levels { get; set; }
+
     /// <summary>Play without sound (the game's own sound switch is left as the player set it).</summary>
     public bool Mute { get; set; }
 

@@ -79,6 +79,9 @@ public static class Program
         return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
     }
 
+    // Ten minutes of play at 60 frames a second: far longer than any level, short enough to end a stuck run.
+    private const int MaxAutoplayFramesPerLevel = 36_000;
+
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
         if (options.ScreenshotPath is not null)
@@ -98,7 +101,26 @@ public static class Program
         }
 
         GameSession.Start(host.Runtime);
-        host.Step(options.Frames ?? 60);
+        if (!options.Autoplay)
+        {
+            host.Step(options.Frames ?? 60);
+            return ExitCodes.Ok;
+        }
+
+        var autoplay = new AutoplayRun(host.Runtime, options.Levels ?? (options.Frames is null ? 1 : null), Console.Out);
+        autoplay.Bot.Attach(host);
+        long limit = options.Frames ?? (long)MaxAutoplayFramesPerLevel * (options.Levels ?? 1);
+        while (!host.Runtime.QuitRequested && host.FramesRun < limit)
+        {
+            host.Step();
+        }
+
+        if (options.Frames is null && !autoplay.IsDone)
+        {
+            Log.Error($"Autoplay gave up after {limit} frames without finishing the levels asked for: the game may be stuck.");
+            return ExitCodes.Failure;
+        }
+
         return ExitCodes.Ok;
     }
 
@@ -131,6 +153,16 @@ public static class Program
         }
 
         runtime.LoadSceneNow(0);
+        if (options.Autoplay)
+        {
+            var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
+            host.BeforeFrame = h =>
+            {
+                var command = autoplay.Bot.NextFrame();
+                h.Pointer.Set(command.Position, command.Held);
+            };
+        }
+
         host.Run();
         if (!host.Window.IsFullscreen)
         {

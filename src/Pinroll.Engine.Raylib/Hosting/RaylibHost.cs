@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Input;
 using Pinroll.Engine.Raylib.Audio;
 using Pinroll.Engine.Raylib.Drawing;
 using Pinroll.Engine.Raylib.Ui;
@@ -54,6 +55,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called before each frame (tools and tests that drive the window).</summary>
     public Action<RaylibHost>? BeforeFrame { get; set; }
 
+    /// <summary>A pointer driven by code (the autoplay bot) instead of the mouse, while it is active.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
     /// <summary>Runs frames until the window closes, the game quits or the frame limit; returns the frames run.</summary>
     public long Run()
     {
@@ -66,7 +70,7 @@ public sealed class RaylibHost : IDisposable
             last = now;
             BeforeFrame?.Invoke(this);
             window.HandleShortcuts();
-            input.Feed(runtime.Input);
+            input.Feed(runtime.Input, Pointer);
             BeginDrawing();
             runtime.RunFrame(dt, Drawer);
             EndDrawing();

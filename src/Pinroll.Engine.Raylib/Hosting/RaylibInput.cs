@@ -18,12 +18,20 @@ sealed class RaylibInput
     readonly Touch[] previous = new Touch[InputState.MaxTouches];
     int previousCount;
 
-    public void Feed(InputState input)
+    public void Feed(InputState input, ScriptedPointer? script = null)
     {
         int height = GetScreenHeight();
         input.SetScreenSize(GetScreenWidth(), height);
-        var mouse = GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), IsMouseButtonDown(MouseButton.Left));
+        if (script is { IsActive: true })
+        {
+            input.SetPointer(script.Position, script.Held);
+        }
+        else
+        {
+            var mouse = GetMousePosition();
+            input.SetPointer(new Vector2(mouse.X, height - mouse.Y), IsMouseButtonDown(MouseButton.Left));
+        }
+
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
             input.AddScroll(wheel);
