@@ -21,8 +21,10 @@ public static class Program
                 return RenderBenchmark.Run(rest);
             case "spine":
                 return SpineBenchmark.Run(rest);
+            case "player":
+                return PlayerBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player)");
                 return 2;
         }
     }

@@ -183,6 +183,14 @@ public sealed class SpherePoint : Component
 
     private void ResizeBall(float radius)
     {
+        // A ball that grows keeps its lowest point where it was instead of sinking into the track, which the
+        // physics would answer by throwing it out.
+        float growth = radius - Radius;
+        if (growth > 0f && player.rb.IsAlive())
+        {
+            player.rb.Position += Vector3.UnitY * growth;
+        }
+
         Radius = radius;
         if (player.trail.IsAlive())
         {
