@@ -32,6 +32,7 @@ public sealed class WindowDrawingTests
         }
 
         using var shot = Screenshot.Load(path);
+        File.Delete(path); // the pixels are in memory now; leave no picture behind in the temporary folder
         Assert.Equal(DrawingFixture.Width, shot.Width);
         AssertNear(DrawingFixture.SkyTop, shot.Average(0, 0, 40, 4), "top rows of the backdrop");
         AssertNear(DrawingFixture.SkyBottom, shot.Average(0, shot.Height - 4, 40, 4), "bottom rows of the backdrop");
