@@ -129,6 +129,7 @@ public sealed class GameSceneFixture : IDisposable
         Label("Money", "?").WithParent(money);
         Label("Earned", "").WithParent(money);
         Label("Hint", "Hold to roll").WithParent(money);
+        ProgressDisplay().WithParent(scene);
         var sounds = SceneObject.CreateTemplate("Sounds").WithParent(scene).AddComponent<SoundManager>();
         sounds.dataSounds = Enumerable.Range(0, 10).Select(i => new DataSound
         {
@@ -143,6 +144,30 @@ public sealed class GameSceneFixture : IDisposable
     public static string TextOf(string name) => World.Find(name)!.GetComponent<Text>()!.Value;
 
     public static DataSound CountSound => SoundManager.Instance!.dataSounds[7]!;
+
+    /// <summary>Width of the progress bar's marker track in canvas units.</summary>
+    public const float ProgressTrackWidth = 300f;
+
+    /// <summary>Display > Group (its fade) > Holder > Bar; the bar holds the fill, the two numbers and the marker's track.</summary>
+    private static SceneObject ProgressDisplay()
+    {
+        var display = SceneObject.CreateTemplate("Progress Display");
+        var group = SceneObject.CreateTemplate("Progress Group").WithParent(display);
+        group.AddComponent<CanvasGroup>();
+        var holder = SceneObject.CreateTemplate("Progress Holder").WithParent(group);
+        var bar = SceneObject.CreateTemplate("Progress Bar").WithParent(holder);
+        var fill = SceneObject.CreateTemplate("Fill").WithParent(bar).AddComponent<Image>();
+        fill.type = ImageType.Filled;
+        var track = SceneObject.CreateTemplate("Track").WithParent(bar);
+        track.AddComponent<RectTransform>().sizeDelta = new System.Numerics.Vector2(ProgressTrackWidth, 20f);
+        var marker = SceneObject.CreateTemplate("Marker").WithParent(track);
+        marker.AddComponent<RectTransform>();
+        var progress = bar.AddComponent<ProgressionBar>();
+        progress.travelBar = fill;
+        progress.body = marker.AddComponent<Image>();
+        progress.indicatorLevel = [Label("Level Now", "").WithParent(bar).GetComponent<Text>()!, Label("Level Next", "").WithParent(bar).GetComponent<Text>()!];
+        return display;
+    }
 
     private static SceneObject Label(string name, string text)
     {
