@@ -1,0 +1,29 @@
+namespace Pinroll.Game.UI;
+
+/// <summary>
+/// The consent states, kept in the settings store under "GDPR_" followed by the identifier: 0 not given, 1 no,
+/// 2 yes. Accepting the terms of service stores 2 under "GDPR_Terms".
+/// </summary>
+public static class ConsentStore
+{
+    public const string KeyPrefix = "GDPR_";
+    public const string Terms = "Terms";
+    public const string Ads = "Ads";
+    public const string Analytics = "Analytics";
+    public const int NotGiven = 0;
+    public const int No = 1;
+    public const int Yes = 2;
+
+    /// <summary>The stored state of <paramref name="identifier"/>; 0 when nothing is stored.</summary>
+    public static int GetConsent(string identifier) => Runtime.Current.Settings.GetInt(KeyPrefix + identifier, NotGiven);
+
+    public static void SetConsent(string identifier, bool given) =>
+        Runtime.Current.Settings.SetInt(KeyPrefix + identifier, given ? Yes : No);
+
+    /// <summary>The terms were accepted: stored at once, since a crash right after must not ask again.</summary>
+    public static void AcceptTerms()
+    {
+        Runtime.Current.Settings.SetInt(KeyPrefix + Terms, Yes);
+        Runtime.Current.Settings.Save();
+    }
+}

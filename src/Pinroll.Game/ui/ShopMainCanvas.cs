@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Globalization;
+using Pinroll.Game.Flow;
+using Pinroll.Game.Player;
+using Pinroll.Game.Services;
+
+namespace Pinroll.Game.UI;
+
+/// <summary>
+/// The skin shop: a full-screen overlay that fades in, hides the level and the ball behind a preview scene, lets the
+/// player view every skin on the preview model, buy locked skins with money (counted down on screen over half a
+/// second) and equip or unequip bought ones, and on closing stores the shop state and the money, puts the equipped
+/// skin on the ball, fades out and destroys itself. The viewed item (highlight, preview) and the equipped item
+/// (tick, the game's skin) are separate; at most one item is equipped.
+/// </summary>
+public sealed class ShopMainCanvas : Component
+{
+    public const string UnlockLabel = "Unlock";
+    public const string SelectLabel = "Select";
+    public const string DeselectLabel = "Deselect";
+
+    /// <summary>Seconds the money takes to count down when an item is bought.</summary>
+    public const float PayDuration = 0.5f;
+
+    /// <summary>Seconds between the viewport's shrink and the closing fade.</summary>
+    public const float CloseDelay = 0.5f;
+
+    private const int PaySound = 7;
+    private const float PaySoundPitch = 4f;
+
+    [EditorData]
+    public Button? closeButton;
+
+    /// <summary>The action button under the preview; its child text is its label.</summary>
+    [EditorData]
+    public Button? buyButton;
+
+    [EditorData]
+    public Text? money;
+
+    /// <summary>The viewed item's price.</summary>
+    [EditorData]
+    public Text? itemMoney;
+
+    [EditorData]
+    public EffectAnimation? viewPortAnim;
+
+    /// <summary>Elements 0 and 1 show only while the viewed item is locked.</summary>
+    [EditorData]
+    public List<SceneObject> viewPortImages = new();
+
+    internal CanvasGroup? canvasGroup;
+
+    /// <summary>Length of the fade-in and of the fade-out, in seconds.</summary>
+    [EditorData]
+    public float duration = 1f;
+
+    internal Routine? currentRoutine;
+    internal Routine? payRoutine;
+    internal List<ShopButton> shopButtons = new();
+    internal PreviewPlayer? previewPlayer;
+    internal int itemIdSelected;
+    internal GameManager? gm;
+    internal Routine? ChangeSkinC;
+
+    private Text? buyLabel;
+
+    public int ItemIdSelected => itemIdSelected;
+
+    public IReadOnlyList<ShopButton> ShopButtons => shopButtons;
+
+    /// <summary>Makes <paramref name="idItem"/> the viewed item; ignored while a payment runs.</summary>
+    public void Select(int idItem)
+    {
+        if (payRoutine is not null)
+        {
+            return;
+        }
+
+        itemMoney!.Value = Decimal(gm!.DataItemsShop[idItem].Price);
+        StopRoutine(ChangeSkinC);
+        ChangeSkinC = StartRoutine(ChangeSkin(idItem));
+        itemIdSelected = idItem;
+        Refresh();
+    }
+
+    public void DeselectAll()
+    {
+        foreach (var button in shopButtons)
+        {
+            button.Select = false;
+        }
+    }
+
+    /// <summary>Takes the tick off every equipped item.</summary>
+    public void UnTickAll()
+    {
+        var items = gm!.DataItemsShop;
+        for (int i = 0; i < shopButtons.Count; i++)
+        {
+            if (items[i].Selected)
+            {
+                items[i].Selected = false;
+                shopButtons[i].UnTick();
+            }
+        }
+    }
+
+    /// <summary>The buy button: buys a locked item (which also equips it), equips a bought one, or unequips the equipped one.</summary>
+    public void Unlock()
+    {
+        if (currentRoutine is not null || payRoutine is not null)
+        {
+            return;
+        }
+
+        var item = gm!.DataItemsShop[itemIdSelected];
+        if (item.Unlock && item.Selected)
+        {
+            item.Selected = false;
+            shopButtons[itemIdSelected].UnTick();
+            Refresh();
+            return;
+        }
+
+        if (item.Unlock)
+        {
+            UnTickAll();
+            item.Selected = true;
+        }
+        else
+        {
+            // The buy button is not interactable while the money is short: that is the only guard.
+            payRoutine = StartRoutine(PayItem(PayDuration));
+            item.Unlock = true;
+            UnTickAll();
+            item.Selected = true;
+            shopButtons[itemIdSelected].Unlock();
+        }
+
+        shopButtons[itemIdSelected].Tick();
+        Refresh();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        gm = GameManager.Instance!;
+        money!.Value = Decimal(gm.Money);
+        Object.GetComponentsInChildren(shopButtons, includeInactive: true);
+        canvasGroup = Object.GetComponent<CanvasGroup>();
+        buyLabel = buyButton!.Object.GetComponentInChildren<Text>(includeInactive: true);
+        closeButton!.OnClick.AddListener(Close);
+        if (currentRoutine is null)
+        {
+            currentRoutine = StartRoutine(Displaying(duration));
+        }
+
+        // Ids are given just below, so this button still has id 0: item 0 is viewed unless one is equipped.
+        shopButtons[0].Select = true;
+        var items = gm.DataItemsShop;
+        for (int i = 0; i < shopButtons.Count; i++)
+        {
+            var button = shopButtons[i];
+            button.Id = i;
+            button.SetImage(items[i].Img);
+            if (items[i].Unlock)
+            {
+                button.Unlock();
+            }
+
+            if (items[i].Selected)
+            {
+                button.Tick();
+                button.Select = true;
+            }
+            else
+            {
+                button.UnTick();
+            }
+        }
+    }
+
+    private void Refresh()
+    {
+        var item = gm!.DataItemsShop[itemIdSelected];
+        if (item.Unlock)
+        {
+            buyLabel!.Value = item.Selected ? DeselectLabel : SelectLabel;
+            ShowViewPortImages(false);
+            buyButton!.Interactable = true;
+        }
+        else
+        {
+            buyLabel!.Value = UnlockLabel;
+            ShowViewPortImages(true);
+            buyButton!.Interactable = gm.Money >= item.Price;
+        }
+    }
+
+    private void ShowViewPortImages(bool show)
+    {
+        viewPortImages[0].SetActive(show);
+        viewPortImages[1].SetActive(show);
+    }
+
+    private void Close()
+    {
+        if (payRoutine is not null)
+        {
+            return;
+        }
+
+        if (currentRoutine is null)
+        {
+            closeButton!.Interactable = false;
+            currentRoutine = StartRoutine(Closing(duration));
+        }
+
+        SaveDataItems();
+    }
+
+    private void SaveDataItems()
+    {
+        var settings = Runtime.Settings;
+        var items = gm!.DataItemsShop;
+        for (int i = 0; i < items.Length; i++)
+        {
+            string index = Decimal(i);
+            if (items[i].Unlock)
+            {
+                settings.SetInt(GameManager.UnlockItemKeyPrefix + index, 1);
+            }
+
+            settings.SetInt(GameManager.SelectedKeyPrefix + index, items[i].Selected ? 1 : 0);
+        }
+
+        settings.SetInt(GameManager.MoneyKey, gm.Money);
+
+        // Leaving the shop is a checkpoint: a purchase must survive a crash on the way back to the game.
+        settings.Save();
+    }
+
+    private IEnumerator ChangeSkin(int idItem)
+    {
+        yield return null;
+        while (!previewPlayer.IsAlive())
+        {
+            yield return null;
+        }
+
+        previewPlayer.MeshRend!.Material = gm!.DataItemsShop[idItem].Material;
+    }
+
+    private IEnumerator Displaying(float fadeDuration)
+    {
+        float t = 0f;
+        canvasGroup!.Alpha = 0f;
+        while (t < fadeDuration)
+        {
+            canvasGroup.Alpha = t / fadeDuration;
+            t += Time.Delta;
+            yield return null;
+        }
+
+        World.FindFirst<PlayerController>(includeInactive: true)?.Object.SetActive(false);
+        World.FindFirst<SettingsUI>()!.CreatePreviewScene();
+        previewPlayer = World.FindFirst<PreviewPlayer>();
+        if (previewPlayer.IsAlive())
+        {
+            previewPlayer.MeshRend!.Material = gm!.DataItemsShop[0].Material;
+        }
+
+        gm!.HideChunks();
+        canvasGroup.Alpha = 1f;
+        currentRoutine = null;
+    }
+
+    private IEnumerator Closing(float fadeDuration)
+    {
+        viewPortAnim!.PlayScaleReverse(1f);
+        yield return new WaitSeconds(CloseDelay);
+        World.FindFirst<PlayerController>(includeInactive: true)?.Object.SetActive(true);
+        World.FindFirst<SettingsUI>()!.DestroyPreviewScene();
+        gm!.DisplayChunks();
+        gm.ChangeSkin();
+        float t = 0f;
+        canvasGroup!.Alpha = 1f;
+        while (t < fadeDuration)
+        {
+            canvasGroup.Alpha = 1f - t / fadeDuration;
+            t += Time.Delta;
+            yield return null;
+        }
+
+        canvasGroup.Alpha = 0f;
+        currentRoutine = null;
+        World.Destroy(Object);
+    }
+
+    private IEnumerator PayItem(float payDuration)
+    {
+        float t = 0f;
+        int price = gm!.DataItemsShop[itemIdSelected].Price;
+        Time.Scale = 1f;
+        var sounds = SoundManager.Instance!;
+        sounds.SetLoop(PaySound, true);
+        sounds.PlayAudioClip(PaySound, PaySoundPitch);
+        while (t < payDuration)
+        {
+            money!.Value = Decimal((int)(gm.Money - t / payDuration * price));
+            t += Time.Delta;
+            yield return null;
+        }
+
+        int newMoney = gm.Money - price;
+        money!.Value = Decimal(newMoney);
+        gm.Money = newMoney;
+        sounds.SetLoop(PaySound, false);
+        payRoutine = null;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
