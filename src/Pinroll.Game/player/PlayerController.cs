@@ -20,6 +20,9 @@ namespace Pinroll.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
+    /// <summary>Sound index of the rolling sound.</summary>
+    internal const int RollingSound = 4;
+
     /// <summary>How far below the ball's surface the ground probe reaches.</summary>
     private const float GroundProbeReach = 0.7f;
 
@@ -36,6 +39,7 @@ public sealed partial class PlayerController : Component
     private const float RollRate = 25f;
 
     private const float SmokeSizePerRadius = 1.3f;
+    private const float RollingPitchPerSquaredSpeed = 0.0015f;
 
     /// <summary>Extra gravity in the air, in world gravities, on top of the body's own.</summary>
     private const float AirGravity = 2f;
@@ -127,6 +131,7 @@ public sealed partial class PlayerController : Component
 
     private int groundMask;
     private GameManager gameManager = null!;
+    private SoundManager sounds = null!;
 
     public Vector3 Direction => direction;
 
@@ -195,6 +200,7 @@ public sealed partial class PlayerController : Component
     protected override void OnFirstFrame()
     {
         gameManager = GameManager.Instance!;
+        sounds = SoundManager.Instance!;
         SetMaterial(gameManager.Skin);
         rb = GetComponent<PhysicsBody>();
         spherePoint = GetComponent<SpherePoint>()!;
@@ -244,6 +250,7 @@ public sealed partial class PlayerController : Component
             return;
         }
 
+        gameManager.SwitchMode(rb!);
         DisableTrail();
     }
 
@@ -257,6 +264,7 @@ public sealed partial class PlayerController : Component
             return;
         }
 
+        sounds.StopAudioClip(RollingSound);
         isStopped = true;
         magnitudeVelocity = rb!.Velocity.Length();
         if (routine1 is not null)
@@ -387,6 +395,7 @@ public sealed partial class PlayerController : Component
                 smoke.Stop();
             }
 
+            sounds.StopAudioClip(RollingSound);
             return;
         }
 
@@ -409,6 +418,10 @@ public sealed partial class PlayerController : Component
                 smoke.Play();
             }
         }
+
+        // The library starts a copy only when a source is idle; the pitch follows the squared speed on the copies sounding.
+        sounds.SetPitch(RollingSound, rb!.Velocity.LengthSquared() * RollingPitchPerSquaredSpeed);
+        sounds.PlayAudioClip(RollingSound, 1f);
     }
 
     private void PlaceLabel()

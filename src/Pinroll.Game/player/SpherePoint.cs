@@ -23,6 +23,11 @@ public sealed class SpherePoint : Component
     /// <summary>The extra sphere is shown above this count and hidden at one below it.</summary>
     private const int ExtraSphereAbove = 10;
 
+    /// <summary>Sound indices: the run is lost; characters made by a gain of one; by a bigger gain.</summary>
+    private const int LostSound = 0;
+    private const int GainOneSound = 1;
+    private const int GainManySound = 6;
+
     private const float ExtraSphereScale = 1.9f;
     private const float TrailWidthPerRadius = 1.5f;
     private const float PopUpHeight = 7f;
@@ -177,6 +182,9 @@ public sealed class SpherePoint : Component
     {
         // The count keeps its old value: the ball is gone with everything on it.
         GameManager.Instance!.DisplayGameOver(1f);
+        var sounds = SoundManager.Instance!;
+        sounds.PlayAudioClip(LostSound, 1f);
+        sounds.StopAudioClip(PlayerController.RollingSound);
         World.Destroy(player.canvas);
         World.Destroy(Object);
     }
@@ -318,12 +326,15 @@ public sealed class SpherePoint : Component
         bool big = _addAmount > 1;
         var effect = effects[big ? 1 : 0];
         effect.StartSizeMultiplier = radius * (big ? 8f : 6.4f);
+        int sound = GainOneSound;
         if (_addAmount >= 2)
         {
             effects[2].StartSizeMultiplier = radius * 4.5f;
             effects[2].StartSpeedMultiplier = radius * 4.5f;
+            sound = GainManySound;
         }
 
+        SoundManager.Instance!.PlayAudioClip(sound, 0.5f, 1f);
         effect.Play();
     }
 

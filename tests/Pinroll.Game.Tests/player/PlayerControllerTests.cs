@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
 
 namespace Pinroll.Game.Tests.Player;
@@ -148,7 +149,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void MovePlayerTo_homes_to_radius_minus_1_3_and_ends_within_0_2()
+    public void MovePlayerTo_homes_to_radius_minus_1_3_and_switches_mode_once_within_0_2()
     {
         // Nothing under the ball: the finale's launcher lies below the track's surface.
         using var scene = new PlayerScene(ground: false, gravity: false).Ready();
@@ -164,12 +165,63 @@ public sealed class PlayerControllerTests
         scene.Ball.MovePlayerTo(new Vector3(9f, 0f, 90f));
         Assert.Equal(new Vector3(1f, PlayerScene.StartRadius - 1.3f, 15f), scene.Ball.futurePos);
 
+        var launcher = MakeLauncher(new Vector3(1f, -0.8f, 15f));
+        var body = scene.Body;
         scene.Ball.EnableTrail();
-        bool arrived = scene.Host.StepUntil(() => Vector3.Distance(scene.Ball.Transform.Position, scene.Ball.futurePos) <= 0.2f, 600);
-        Assert.True(arrived, "homing reaches the target");
-        Assert.True(scene.Body.Velocity.Length() < speed, "slowing over the last unit");
-        scene.Host.Step(1);
+        float closest = float.MaxValue;
+        bool switched = scene.Host.StepUntil(() =>
+        {
+            if (scene.Game.Mode == GamplayMode.normal)
+            {
+                closest = Vector3.Distance(scene.Ball.Transform.Position, scene.Ball.futurePos);
+                return false;
+            }
+
+            return true;
+        }, 600);
+        Assert.True(switched, "homing hands the ball over");
+        Assert.True(closest <= 0.2f + speed * Step, $"handed over at {closest} from the target");
+        Assert.Equal(GamplayMode.none, scene.Game.Mode);
+        Assert.Same(launcher.Transform, scene.Ball.Transform.Parent);
+        Assert.False(body.IsAlive(), "the mode switch took the ball's body");
         Assert.False(scene.Ball.Trail!.Emitting);
+    }
+
+    /// <summary>The finale's launcher, waiting at <paramref name="at"/> for the ball.</summary>
+    private static Movable3DObject MakeLauncher(Vector3 at)
+    {
+        var template = SceneObject.CreateTemplate(GameManager.LauncherName);
+        var mover = template.AddComponent<Movable3DObject>();
+        mover.isMovingOnStart = false;
+        mover.segments = PathSegment.Through(at, at + new Vector3(0f, 10f, 0f));
+        var launcher = World.Copy(template).GetComponent<Movable3DObject>()!;
+        launcher.Transform.Position = at;
+        return launcher;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Rolling_sound_plays_on_the_ground_and_stops_in_the_air(bool ground, bool sounding)
+    {
+        using var scene = new PlayerScene(ground: ground, gravity: false).Ready();
+        scene.Ball.StartMoving();
+        scene.Body.Velocity = new Vector3(0f, 0f, 10f);
+        scene.Host.Step(3);
+        Assert.Equal(sounding, scene.IsSounding(PlayerController.RollingSound));
+        Assert.Equal(ground, scene.Ball.IsGrounded);
+    }
+
+    [Fact]
+    public void Stopping_the_ball_stops_the_rolling_sound()
+    {
+        using var scene = new PlayerScene().Ready();
+        scene.Ball.StartMoving();
+        scene.Body.Velocity = new Vector3(0f, 0f, 10f);
+        scene.Host.Step(3);
+        Assert.True(scene.IsSounding(PlayerController.RollingSound));
+        scene.Ball.MovePlayerTo(new Vector3(0f, 0f, 60f));
+        Assert.False(scene.IsSounding(PlayerController.RollingSound));
     }
 
     [Fact]

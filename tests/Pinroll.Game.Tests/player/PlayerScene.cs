@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
@@ -31,6 +32,7 @@ internal sealed class PlayerScene : IDisposable
         Host = new HeadlessHost(frameTime: Step);
         PhysicsLayers.SetName(GroundLayer, "Ground");
         Pool = new SceneObject("Pool").AddComponent<PoolManager>();
+        Sounds = MakeSounds();
         if (ground)
         {
             var slab = new SceneObject("Ground") { Layer = GroundLayer };
@@ -57,6 +59,8 @@ internal sealed class PlayerScene : IDisposable
 
     public PoolManager Pool { get; }
 
+    public SoundManager Sounds { get; }
+
     public Camera Camera { get; }
 
     public PlayerController Ball { get; }
@@ -79,6 +83,9 @@ internal sealed class PlayerScene : IDisposable
     public static AnimationCurve LabelCurve() => AnimationCurve.Linear(0f, 0f, 0.3f, 1f);
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>True while a copy of sound <paramref name="index"/> is sounding.</summary>
+    public bool IsSounding(int index) => Sounds.dataSounds[index]!.sources.Any(s => s.IsPlaying);
 
     /// <summary>Runs frames until the ball's first frame has run, without starting it.</summary>
     public PlayerScene Ready()
@@ -144,6 +151,27 @@ internal sealed class PlayerScene : IDisposable
         game.GameOverCanvas = SceneObject.CreateTemplate(GameOverScreen);
         obj.SetActive(true);
         return game;
+    }
+
+    /// <summary>Ten sounds of one second each, one source apiece.</summary>
+    private static SoundManager MakeSounds()
+    {
+        var obj = new SceneObject("Sound Manager");
+        obj.SetActive(false);
+        var sounds = obj.AddComponent<SoundManager>();
+        sounds.dataSounds = new DataSound?[10];
+        for (int i = 0; i < 10; i++)
+        {
+            sounds.dataSounds[i] = new DataSound
+            {
+                id = "sound " + i,
+                maxSource = 1,
+                audioClips = [new AudioClip("clip " + i, new float[1000], 1000)],
+            };
+        }
+
+        obj.SetActive(true);
+        return sounds;
     }
 
     private static SceneObject MakeWaterTile(float z)

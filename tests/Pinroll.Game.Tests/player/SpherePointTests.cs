@@ -160,6 +160,29 @@ public sealed class SpherePointTests
         Assert.Equal(gain >= 2 ? 4.5f * radius : 1f, scene.Ball.bonusEffects[2].StartSizeMultiplier, 4);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 6)]
+    [InlineData(9, 6)]
+    [InlineData(-1, -1)]
+    [InlineData(-4, 0)]
+    public void Sounds_by_change(int change, int expectedSound)
+    {
+        using var scene = Scene();
+        Gain(scene, 3);
+
+        // The first gain's sound lasts up to 2 s: its one-second clip at a pitch down to 0.5.
+        scene.Host.StepSeconds(2.2f);
+        scene.Sphere.AddCharacters(change, Vector3.Zero, change > 0 ? scene.CharacterMaterial : null);
+        for (int i = 0; i < 10; i++)
+        {
+            if (i != PlayerController.RollingSound)
+            {
+                Assert.True((i == expectedSound) == scene.IsSounding(i), $"sound {i} after a change of {change}");
+            }
+        }
+    }
+
     [Fact]
     public void Gain_of_1_then_loss_of_2_within_a_quarter_second_gives_one_pop_up_of_minus_1()
     {
