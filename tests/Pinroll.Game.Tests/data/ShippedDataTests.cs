@@ -1,6 +1,7 @@
 using Pinroll.Engine.Content;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Level;
 
 namespace Pinroll.Game.Tests.Data;
 
@@ -8,6 +9,25 @@ namespace Pinroll.Game.Tests.Data;
 public sealed class ShippedDataTests
 {
     private static readonly ContentLibrary Library = new(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    [Fact]
+    public void The_chunk_file_opens_with_two_safe_chunks_has_six_middle_chunks_or_more_and_ends_on_the_finish()
+    {
+        using var file = Library.OpenChunkFile();
+        var chunks = file.LoadAllTemplates();
+
+        Assert.True(chunks.Count >= 9, $"{chunks.Count} chunks");
+        Assert.All(chunks, c => Assert.NotNull(c.GetComponent<Chunk>()));
+        Assert.Equal(["Start", "Start 2"], chunks.Take(2).Select(c => c.Name));
+        foreach (var opening in chunks.Take(2))
+        {
+            Assert.Null(opening.GetComponentInChildren<Trap>(includeInactive: true));
+            Assert.Null(opening.GetComponentInChildren<StopTrigger>(includeInactive: true));
+        }
+
+        Assert.NotNull(chunks[^1].GetComponentInChildren<StopTrigger>());
+        Assert.All(chunks.Take(chunks.Count - 1), c => Assert.Null(c.GetComponentInChildren<StopTrigger>(includeInactive: true)));
+    }
 
     [Fact]
     public void There_are_at_least_five_themes_each_with_distinct_fog_and_water()
