@@ -4,7 +4,10 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
 using Pinroll.Game.Flow;
+using Pinroll.Engine.Input;
+using Pinroll.Engine.UI;
 using Pinroll.Game.Player;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Autoplay;
 
@@ -31,11 +34,14 @@ public sealed class AutoplayBot
     private PlayerController? ball;
     private SceneObject? ballObject;
     private bool reported;
+    private bool tapHeld;
+    private Vector2 lastTap;
+    private int finaleBalls;
     private int charactersAtEnd = -1;
     private long levelStartFrame;
     private double levelStartTime;
 
-    /// <summary>Raised once per level result: a lost run now, a completed level once the finale exists.</summary>
+    /// <summary>Raised once per level result: a lost run or a completed level.</summary>
     public event Action<LevelResult>? LevelFinished;
 
     /// <summary>Results reported so far.</summary>
@@ -62,10 +68,24 @@ public sealed class AutoplayBot
     /// <summary>Looks at the game as it stands before the coming frame and says what the pointer does in it.</summary>
     public PointerCommand NextFrame()
     {
-        var rest = new PointerCommand(false, Vector2.Zero);
+        var rest = new PointerCommand(false, lastTap);
         if (Runtime.CurrentOrNull is null)
         {
             return rest;
+        }
+
+        // A result screen: report the level once, then tap its button (restart, or the next level).
+        var gameOver = World.FindFirst<GameOverCanvas>();
+        var complete = gameOver is null ? World.FindFirst<EndCanvas>() : null;
+        if (gameOver is not null || complete is not null)
+        {
+            if (ballObject is not null && !reported)
+            {
+                Report(success: complete is not null);
+            }
+
+            var button = (gameOver?.Object ?? complete!.Object).GetComponentInChildren<Button>();
+            return button is null ? rest : Tap(RectTransform.Of(button.Object).GetScreenRect().Center);
         }
 
         if (!ball.IsAlive())
@@ -84,6 +104,7 @@ public sealed class AutoplayBot
 
             reported = false;
             charactersAtEnd = -1;
+            finaleBalls = 0;
             levelStartFrame = Time.FrameCount;
             levelStartTime = Time.Now;
         }
@@ -97,7 +118,7 @@ public sealed class AutoplayBot
         if (game.Mode == GamplayMode.pinball)
         {
             // The finale: holding the screen launches the balls.
-            return new PointerCommand(true, Vector2.Zero);
+            return new PointerCommand(true, new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         }
 
         if (game.Mode != GamplayMode.normal)
@@ -108,16 +129,32 @@ public sealed class AutoplayBot
         if (ball!.hasHomingTarget && charactersAtEnd < 0)
         {
             charactersAtEnd = ball.spherePoint.NbCharacter;
+            finaleBalls = charactersAtEnd + 1;
         }
 
         if (ball.IsStopped && !ball.hasHomingTarget)
         {
-            // Until the start screen takes the tap, the bot starts the ball as that tap will.
+            var start = World.FindFirst<StartCanvas>();
+            if (start is not null)
+            {
+                // The start screen covers the whole window: a tap anywhere on it starts the run.
+                return Tap(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            }
+
+            // A scene without a start screen (a test scene, for one) starts the ball as the screen's tap would.
             ball.StartMoving();
             return rest;
         }
 
         return Steer(ball);
+    }
+
+    /// <summary>A tap at <paramref name="at"/>: held for one frame, let go the next.</summary>
+    private PointerCommand Tap(Vector2 at)
+    {
+        lastTap = at;
+        tapHeld = !tapHeld;
+        return new PointerCommand(tapHeld, at);
     }
 
     private PointerCommand Steer(PlayerController player)
@@ -147,8 +184,8 @@ public sealed class AutoplayBot
             success,
             game?.currentScore ?? 0,
             game?.Money ?? 0,
-            Math.Max(0, charactersAtEnd),
-            0,
+            success ? Math.Max(0, charactersAtEnd) : 0,
+            success ? finaleBalls : 0,
             Time.Now - levelStartTime,
             Time.FrameCount - levelStartFrame);
         LevelFinished?.Invoke(result);
