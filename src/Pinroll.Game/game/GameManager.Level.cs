@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Pinroll.Game.Level;
 using Pinroll.Game.Player;
+using Pinroll.Game.UI;
 using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Flow;
@@ -88,8 +90,12 @@ public sealed partial class GameManager
         skin = null;
         skin = EquippedMaterial();
         World.FindFirst<PlayerController>()?.SetMaterial(skin);
-
-        // Bonuses take the skin too; they arrive with the level elements, and this is where they will be told.
+        var bonuses = new List<Bonus>();
+        World.FindAll(bonuses);
+        foreach (var bonus in bonuses)
+        {
+            bonus.SetMaterial(skin);
+        }
     }
 
     private void StartNextLevelRoutine(float duration)
@@ -126,6 +132,7 @@ public sealed partial class GameManager
         Settings.Save();
         yield return new WaitSeconds(EndScreenDelay);
         World.Copy(endCanvas!);
+        World.FindFirst<SettingsUI>(includeInactive: true)!.Display();
         nextLevelRoutine = null;
     }
 
@@ -133,6 +140,7 @@ public sealed partial class GameManager
     {
         yield return new WaitSeconds(delay);
         World.Copy(GameOverCanvas!);
+        World.FindFirst<SettingsUI>(includeInactive: true)!.Display();
 
         gameOverRoutine = null;
     }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Rendering;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
 
 namespace Pinroll.Game.Tests.Flow;
@@ -128,8 +129,10 @@ public sealed class GameManagerTests
 
         game.Host.Step(9);
         Assert.Null(World.Find("End Canvas"));
+        Assert.Null(World.Find("Settings"));
         game.Host.Step(2);
         Assert.NotNull(World.Find("End Canvas"));
+        Assert.NotNull(World.Find("Settings"));
 
         game.Manager.AddMoney(5); // a fourth ball starts nothing
         game.Host.Step(40);
@@ -239,6 +242,7 @@ public sealed class GameManagerTests
         game.Host.Step(2);
 
         Assert.Equal(shown, World.Find("Game Over Canvas") is not null);
+        Assert.Equal(shown, World.Find("Settings") is not null); // the settings panel shows with the screen
     }
 
     [Fact]
@@ -261,10 +265,16 @@ public sealed class GameManagerTests
         game.Items[2].material = new Material(ShaderNames.Lit, "grape");
         game.Start();
         var ballRenderer = World.Find("Skin")!.GetComponent<MeshRenderer>()!;
+        var bonusMaterial = new Material(ShaderNames.Lit, "bonus");
+        var bonusObject = new SceneObject("Bonus");
+        bonusObject.AddComponent<MeshRenderer>().SharedMaterial = bonusMaterial;
+        bonusObject.AddComponent<Bonus>();
+        game.Host.Step();
 
         game.Items[2].Selected = true;
         game.Manager.ChangeSkin();
         Assert.Same(game.Items[2].material, ballRenderer.SharedMaterial);
+        Assert.Same(game.Items[2].material, bonusObject.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Same(game.Items[2].material, game.Manager.Skin);
 
         game.Items[2].Selected = false;
@@ -272,6 +282,7 @@ public sealed class GameManagerTests
 
         Assert.Null(game.Manager.skin);
         Assert.Same(game.BallMaterial, ballRenderer.SharedMaterial);
+        Assert.Same(bonusMaterial, bonusObject.GetComponent<MeshRenderer>()!.SharedMaterial);
     }
 
     private static int CountNamed(GameSceneFixture game, string name)

@@ -130,6 +130,11 @@ public sealed class GameSceneFixture : IDisposable
         Label("Earned", "").WithParent(money);
         Label("Hint", "Hold to roll").WithParent(money);
         ProgressDisplay().WithParent(scene);
+        var settings = SceneObject.CreateTemplate("Settings").WithParent(scene);
+        var settingsUi = settings.AddComponent<SettingsUI>();
+        settingsUi.gearButton = SceneObject.CreateTemplate("Gear").WithParent(settings).AddComponent<Button>();
+        settingsUi.shopButton = SceneObject.CreateTemplate("Shop Button").WithParent(settings).AddComponent<Button>();
+        settings.SetActive(false);
         var sounds = SceneObject.CreateTemplate("Sounds").WithParent(scene).AddComponent<SoundManager>();
         sounds.dataSounds = Enumerable.Range(0, 10).Select(i => new DataSound
         {

@@ -144,6 +144,11 @@ internal sealed class PlayerScene : IDisposable
         }
 
         money.AddComponent<MoneyCanvas>();
+        var settings = new SceneObject("Settings");
+        settings.SetActive(false); // shown with the game-over screen
+        var settingsUi = settings.AddComponent<SettingsUI>();
+        settingsUi.gearButton = new SceneObject("Gear").WithParent(settings).AddComponent<Button>();
+        settingsUi.shopButton = new SceneObject("Shop Button").WithParent(settings).AddComponent<Button>();
 
         var obj = new SceneObject("Game Manager");
         obj.SetActive(false);
