@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Audio;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 
@@ -10,6 +11,7 @@ internal static class AssetReaders
     public static void RegisterBuiltIn(ContentLibrary library)
     {
         library.RegisterAssetReader(ReadSound);
+        library.RegisterAssetConversion<SoundSynthesis, AudioClip>(sound => AudioSynth.Render(sound));
         library.RegisterAssetReader(ReadMesh);
         library.RegisterAssetReader(ReadMaterial);
         library.RegisterAssetReader(ReadSprite);

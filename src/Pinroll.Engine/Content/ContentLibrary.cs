@@ -21,6 +21,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> loadingAssets = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, string, object>> assetReaders = [];
+    private readonly Dictionary<(Type From, Type To), Func<object, object>> conversions = [];
+    private readonly Dictionary<(string Path, Type To), object> convertedAssets = [];
     private ProjectSettings? settings;
 
     /// <summary>Indexes the files under <paramref name="contentRoot"/>; nothing is parsed yet.</summary>
@@ -62,7 +64,16 @@ public sealed class ContentLibrary
     public void RegisterAssetReader<T>(Func<ContentLibrary, ContentNode, string, T> reader)
         where T : class => assetReaders[typeof(T)] = (library, node, path) => reader(library, node, path);
 
-    public bool IsAssetType(Type type) => typeof(DataAsset).IsAssignableFrom(type) || assetReaders.ContainsKey(type);
+    /// <summary>
+    /// Lets a field of type <typeparamref name="TTo"/> name a file that holds a <typeparamref name="TFrom"/>: the asset
+    /// is converted once per path (a sound's description rendered into its clip, for one).
+    /// </summary>
+    public void RegisterAssetConversion<TFrom, TTo>(Func<TFrom, TTo> convert)
+        where TFrom : class
+        where TTo : class => conversions[(typeof(TFrom), typeof(TTo))] = from => convert((TFrom)from);
+
+    public bool IsAssetType(Type type) =>
+        typeof(DataAsset).IsAssignableFrom(type) || assetReaders.ContainsKey(type) || conversions.Keys.Any(k => k.To == type);
 
     public bool Exists(string path) => Resolve(path) is not null;
 
@@ -223,13 +234,34 @@ public sealed class ContentLibrary
 
             try
             {
-                asset = ReadAsset(type, path);
+                // A file is read as the kind its folder holds, so a kind made by conversion (a clip from a sound) is read
+                // as what it is made from, and a file of another kind is reported as holding that kind.
+                var readType = type;
+                if (!typeof(DataAsset).IsAssignableFrom(type) && !assetReaders.ContainsKey(type))
+                {
+                    int slash = path.IndexOf('/');
+                    var folderType = slash > 0 ? AssetReaders.TypeOfFolder(path[..slash]) : null;
+                    readType = folderType ?? conversions.Keys.FirstOrDefault(k => k.To == type && assetReaders.ContainsKey(k.From)).From ?? type;
+                }
+
+                asset = ReadAsset(readType, path);
                 assets[path] = asset;
             }
             finally
             {
                 loadingAssets.Remove(path);
             }
+        }
+
+        if (!type.IsInstanceOfType(asset) && conversions.TryGetValue((asset.GetType(), type), out var convert))
+        {
+            if (!convertedAssets.TryGetValue((path, type), out var converted))
+            {
+                converted = convert(asset);
+                convertedAssets[(path, type)] = converted;
+            }
+
+            return converted;
         }
 
         if (!type.IsInstanceOfType(asset))
