@@ -2,6 +2,7 @@ using Pinroll.Engine.Content;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Tests.Data;
 
@@ -48,5 +49,22 @@ public sealed class ShippedDataTests
         Assert.All(items, item => Assert.True(item.Img is not null && item.Material is not null && item.Price > 0, item.Name));
         Assert.Equal(items.Select(i => i.Price).Order(), items.Select(i => i.Price)); // the shop reads cheapest first
         Assert.Equal(items.Length, items.Select(i => i.Material).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_ten_sound_entries_come_in_the_library_s_order_with_clips_of_their_own()
+    {
+        var sounds = Library.LoadAll<DataSound>("datas/Sounds");
+
+        Assert.Equal(["lost", "pickup", "bumper", "punch", "rolling", "crash", "chime", "count", "dash", "arrival"], sounds.Select(s => s.id));
+        Assert.All(sounds, s =>
+        {
+            Assert.NotEmpty(s.audioClips!);
+            Assert.All(s.audioClips!, clip => Assert.InRange(clip.Length, 0.02f, 2f));
+            Assert.True(s.maxSource >= 1, s.id);
+        });
+
+        // Only the rumble loops by itself; the count sound is looped by the game while money counts.
+        Assert.Equal(["rolling"], sounds.Where(s => s.isLooping).Select(s => s.id));
     }
 }
