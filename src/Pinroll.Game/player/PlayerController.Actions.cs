@@ -7,6 +7,7 @@ using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Player;
 
@@ -162,10 +163,14 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>The finale's input: holding the pointer launches balls, each speeding the game up a little.</summary>
+    /// <summary>
+    /// The finale's input: holding the screen (the pointer, or Space or Down) launches balls, each speeding the game
+    /// up a little. Stopped time (the pause) launches nothing: the launch wait would never end and the
+    /// speed-up would start the stopped game again.
+    /// </summary>
     private void RunLaunchStep()
     {
-        if (!(Input.PointerHeld || Input.TouchCount > 0) || launchRoutine is not null)
+        if (!HoldInput.IsHeld() || launchRoutine is not null || Time.Scale == 0f)
         {
             return;
         }

@@ -1,3 +1,5 @@
+using Pinroll.Game.Services;
+
 namespace Pinroll.Game.UI;
 
 /// <summary>
@@ -43,7 +45,7 @@ public sealed class MoneyCanvas : Component
     protected override void OnFrame()
     {
         var hint = tmpComponents![HintIndex];
-        if ((Input.PointerHeld || Input.TouchCount > 0) && hint.IsAlive())
+        if (HoldInput.IsHeld() && hint.IsAlive())
         {
             World.Destroy(hint.Object);
             tmpComponents[HintIndex] = null;

@@ -1,0 +1,100 @@
+using Pinroll.Game.Flow;
+using Pinroll.Game.Player;
+using Pinroll.Game.Services;
+
+namespace Pinroll.Game.UI;
+
+/// <summary>
+/// The desktop pause: Escape stops game time and shows an overlay with "Resume", "Restart level" and "Quit";
+/// Escape again or "Resume" gives back the time scale the game had (the finale runs faster than 1), and the sounds
+/// carry on where they stopped. The overlay's backdrop covers the screen, so no click reaches the game beneath it.
+/// "Restart level" is offered only while the level is in play on the track: the game manager's pending routines
+/// (the finale's switch, the count-up, the game-over delay) live on across a reload and would land in the new level.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    /// <summary>The speed a fresh level starts at: a restart from the faster finale must not carry its speed over.</summary>
+    public const float NormalTimeScale = 1f;
+
+    /// <summary>The backdrop and buttons; inactive while the game runs.</summary>
+    [EditorData]
+    public SceneObject? overlay;
+
+    [EditorData]
+    public Button? restartButton;
+
+    private bool paused;
+    private float scaleBeforePause = NormalTimeScale;
+
+    public bool IsPaused => paused;
+
+    /// <summary>Stops game time and shows the overlay; does nothing while paused already.</summary>
+    public void Pause()
+    {
+        if (paused)
+        {
+            return;
+        }
+
+        paused = true;
+        scaleBeforePause = Time.Scale;
+        Time.Scale = 0f;
+        restartButton!.Interactable = LevelInPlay();
+        overlay!.SetActive(true);
+        SoundManager.Instance?.Pause();
+    }
+
+    /// <summary>Hides the overlay and gives back the exact time scale the game had before the pause.</summary>
+    public void Resume()
+    {
+        if (!paused)
+        {
+            return;
+        }
+
+        paused = false;
+        overlay!.SetActive(false);
+        Time.Scale = scaleBeforePause;
+        SoundManager.Instance?.UnPause();
+    }
+
+    /// <summary>Abandons the level and loads it again through the game manager, at normal speed.</summary>
+    public void RestartLevel()
+    {
+        if (!paused || !LevelInPlay())
+        {
+            return;
+        }
+
+        paused = false;
+        Time.Scale = NormalTimeScale;
+        SoundManager.Instance?.UnPause();
+        GameManager.Instance!.RestartLevel();
+    }
+
+    /// <summary>Ends the program; the runtime keeps what the settings store holds as it shuts down.</summary>
+    public void Quit() => Runtime.RequestQuit();
+
+    protected override void OnCreate() => overlay!.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (!Input.IsKeyPressed(Key.Escape))
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            Resume();
+        }
+        else
+        {
+            Pause();
+        }
+    }
+
+    /// <summary>The ball is on the track, alive: the only state a reload abandons cleanly.</summary>
+    private static bool LevelInPlay() =>
+        GameManager.Instance is { Mode: GamplayMode.normal } && World.FindFirst<PlayerController>().IsAlive();
+}
