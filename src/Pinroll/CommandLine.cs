@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--autoplay] [--levels N] [--level N] [--mute] [--check-content] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--autoplay] [--levels N] [--level N] [--mute] [--check-content] [--benchmark [--out FILE]] [--soak [--minutes M]] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -23,6 +23,12 @@ public static class CommandLine
           --level N         start a new data folder at level N (to try later levels and themes)
           --mute            play without sound
           --check-content   load and check every content file, report what is wrong, and exit
+          --benchmark       play one seeded level and its finale with vsync off (add --headless for no window),
+                            write frame times, allocations and collections as JSON, and exit; fails on a missed budget
+          --out FILE        where --benchmark writes its JSON (default: standard output)
+          --soak            play level after level with shop visits and restarts, check that memory stays flat
+                            and progress is stored, print a summary; fails on a failed check
+          --minutes M       how long --soak plays (default 1)
           --help            show this text
         """;
 
@@ -76,6 +82,22 @@ public static class CommandLine
                 case "--check-content":
                     options.CheckContent = true;
                     break;
+                case "--benchmark":
+                    options.Benchmark = true;
+                    break;
+                case "--out":
+                    options.OutPath = ReadValue(args, ref i);
+                    break;
+                case "--soak":
+                    options.Soak = true;
+                    break;
+                case "--minutes":
+                    options.SoakMinutes = ReadMinutes(args, ref i);
+                    break;
+                case "--content-dir":
+                    // Not in the help: for tests that run the game on a damaged copy of its content.
+                    options.ContentDir = ReadValue(args, ref i);
+                    break;
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     break;
@@ -96,6 +118,18 @@ public static class CommandLine
         }
 
         return args[++i];
+    }
+
+    private static double ReadMinutes(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        string value = ReadValue(args, ref i);
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || !double.IsFinite(minutes))
+        {
+            throw new UsageException($"{name} needs a number of minutes above 0, not '{value}'");
+        }
+
+        return minutes;
     }
 
     private static int ReadInt(IReadOnlyList<string> args, ref int i, int min)

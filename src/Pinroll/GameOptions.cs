@@ -40,4 +40,19 @@ public sealed class GameOptions
 
     /// <summary>Load and check every content file, report the faults and exit.</summary>
     public bool CheckContent { get; set; }
+
+    /// <summary>Play one seeded level and its finale as fast as possible, write the figures and exit.</summary>
+    public bool Benchmark { get; set; }
+
+    /// <summary>Where the benchmark writes its JSON; standard output when null.</summary>
+    public string? OutPath { get; set; }
+
+    /// <summary>Play level after level, with shop visits and restarts, checking that nothing drifts.</summary>
+    public bool Soak { get; set; }
+
+    /// <summary>How long the soak plays, in minutes of real time.</summary>
+    public double SoakMinutes { get; set; } = 1;
+
+    /// <summary>The read-only content folder instead of the one shipped beside the executable (tests break a copy).</summary>
+    public string? ContentDir { get; set; }
 }

@@ -30,7 +30,13 @@ public static class Program
             return ExitCodes.Ok;
         }
 
-        var paths = new AppPaths(options.DataDir);
+        if ((options.Benchmark || options.Soak) && options.DataDir is null)
+        {
+            // A measuring run plays from a new player's start and must never touch the real player's progress.
+            options.DataDir = Path.Combine(Path.GetTempPath(), "pinroll-" + (options.Benchmark ? "benchmark-" : "soak-") + Guid.NewGuid().ToString("N"));
+        }
+
+        var paths = new AppPaths(options.DataDir, options.ContentDir);
         if (options.CheckContent)
         {
             return CheckContent(paths);
@@ -74,6 +80,16 @@ public static class Program
         if (options.Seed is int seed)
         {
             RandomSource.Shared.Reseed(seed);
+        }
+
+        if (options.Benchmark)
+        {
+            return Benchmarking.BenchmarkRun.Run(options, paths);
+        }
+
+        if (options.Soak)
+        {
+            return Soak.SoakRun.Run(options, paths);
         }
 
         return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);

@@ -66,7 +66,7 @@ public sealed class RaylibHost : IDisposable
         while (!window.ShouldClose && !runtime.QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = now - last;
+            double dt = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : now - last;
             last = now;
             BeforeFrame?.Invoke(this);
             window.HandleShortcuts();

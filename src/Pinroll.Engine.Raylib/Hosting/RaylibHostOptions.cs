@@ -12,4 +12,10 @@ public sealed record RaylibHostOptions
 
     /// <summary>Where to save the last frame as PNG when the run ends; null for none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Seconds every frame advances the game by, whatever the clock says; 0 follows the real clock. A benchmark sets
+    /// it so a seeded run plays the same in the window as headless while its frames still take real time.
+    /// </summary>
+    public double FixedFrameSeconds { get; init; }
 }

@@ -1,0 +1,17 @@
+namespace Pinroll.Benchmarking;
+
+/// <summary>What the game was doing in a measured frame.</summary>
+public enum FrameKind : byte
+{
+    /// <summary>Loading, the start and result screens, the ride to the finale.</summary>
+    Other,
+
+    /// <summary>Rolling on the track in a frame that appended or removed a chunk.</summary>
+    Streaming,
+
+    /// <summary>Rolling on the track with no chunk appended or removed: the frame that must allocate nothing.</summary>
+    SteadyRolling,
+
+    /// <summary>The pinball finale.</summary>
+    Finale,
+}

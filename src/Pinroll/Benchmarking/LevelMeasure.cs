@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Pinroll.Benchmarking;
+
+/// <summary>What one level cost: its frames, wall time, bytes allocated and garbage collections of each generation.</summary>
+public sealed class LevelMeasure
+{
+    private readonly int[] collectionsAtStart = new int[3];
+    private readonly long startTimestamp;
+    private readonly long bytesAtStart;
+
+    public LevelMeasure(int level, int firstFrame)
+    {
+        Level = level;
+        FirstFrame = firstFrame;
+        for (int g = 0; g < collectionsAtStart.Length; g++)
+        {
+            collectionsAtStart[g] = GC.CollectionCount(g);
+        }
+
+        bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
+        startTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public int Level { get; }
+
+    /// <summary>Index in the run's <see cref="FrameLog"/> of the level's first frame.</summary>
+    public int FirstFrame { get; }
+
+    public int Frames { get; private set; }
+
+    public double WallSeconds { get; private set; }
+
+    public long AllocatedBytes { get; private set; }
+
+    /// <summary>Collections of generation 0, 1 and 2 during the level.</summary>
+    public int[] Collections { get; } = new int[3];
+
+    public LevelEnd? End { get; private set; }
+
+    public void Finish(int frameAfterLast, LevelEnd end)
+    {
+        WallSeconds = Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds;
+        AllocatedBytes = GC.GetTotalAllocatedBytes(precise: false) - bytesAtStart;
+        for (int g = 0; g < Collections.Length; g++)
+        {
+            Collections[g] = GC.CollectionCount(g) - collectionsAtStart[g];
+        }
+
+        Frames = frameAfterLast - FirstFrame;
+        End = end;
+    }
+}

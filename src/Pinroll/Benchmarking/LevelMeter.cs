@@ -1,0 +1,70 @@
+using Pinroll.Engine.Core;
+using Pinroll.Game.Autoplay;
+using Pinroll.Game.Flow;
+
+namespace Pinroll.Benchmarking;
+
+/// <summary>
+/// Drives the game with the <see cref="AutoplayDriver"/> and measures it: every frame into a <see cref="FrameLog"/>,
+/// each level's cost into a <see cref="LevelMeasure"/>, and the launch times (first frame, start screen).
+/// </summary>
+public sealed class LevelMeter
+{
+    private readonly Runtime runtime;
+    private readonly List<LevelMeasure> levels = [];
+    private bool rollingBefore;
+    private int chunksBefore;
+
+    public LevelMeter(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Driver.LevelStarted += number =>
+        {
+            StartScreenMs ??= LaunchClock.Milliseconds;
+            levels.Add(new LevelMeasure(number, Frames.Count));
+        };
+        Driver.LevelEnded += end =>
+        {
+            if (levels.Count > 0 && levels[^1].End is null)
+            {
+                levels[^1].Finish(Frames.Count, end);
+            }
+        };
+    }
+
+    public AutoplayDriver Driver { get; } = new();
+
+    public FrameLog Frames { get; } = new();
+
+    public IReadOnlyList<LevelMeasure> Levels => levels;
+
+    public double? FirstFrameMs { get; private set; }
+
+    public double? StartScreenMs { get; private set; }
+
+    public PointerCommand BeforeFrame()
+    {
+        var command = Driver.NextFrame();
+        rollingBefore = Driver.IsRolling;
+        chunksBefore = Driver.Game?.chunks.Count ?? -1;
+        Frames.Begin();
+        return command;
+    }
+
+    public void AfterFrame()
+    {
+        var kind = FrameKind.Other;
+        var game = Driver.Game;
+        if (game is { Mode: GamplayMode.pinball })
+        {
+            kind = FrameKind.Finale;
+        }
+        else if (rollingBefore && Driver.IsRolling)
+        {
+            kind = game!.chunks.Count == chunksBefore ? FrameKind.SteadyRolling : FrameKind.Streaming;
+        }
+
+        Frames.End(runtime.LastFrameTimings, kind);
+        FirstFrameMs ??= LaunchClock.Milliseconds;
+    }
+}

@@ -1,0 +1,50 @@
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Storage;
+using Pinroll.Game.Autoplay;
+
+namespace Pinroll.Benchmarking;
+
+/// <summary>
+/// How the benchmark and the soak run the game: headless with a fixed frame time, or in the window with vsync off
+/// and no frame cap. Either way every frame advances the game by the same fixed time, so a seeded run plays alike in
+/// both, and the bot, not the mouse, holds the pointer.
+/// </summary>
+public abstract class PlayLoop : IDisposable
+{
+    /// <summary>Game seconds per frame: a 60 Hz display's frame.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>The phone-shaped window the game opens in and the benchmark measures.</summary>
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public abstract Runtime Runtime { get; }
+
+    public abstract bool Headless { get; }
+
+    /// <summary>Opens the loop the options ask for (--headless or the window), with --level and --mute applied.</summary>
+    public static PlayLoop Open(GameOptions options, AppPaths paths) => options.Headless
+        ? new HeadlessPlayLoop(paths, runtime => Prepare(runtime, options))
+        : new WindowPlayLoop(paths, options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, runtime => Prepare(runtime, options));
+
+    /// <summary>
+    /// Runs frames until <paramref name="stop"/> says so (asked before each frame): <paramref name="before"/> gives the
+    /// pointer for the coming frame, <paramref name="after"/> is told once it has run (and, in a window, been shown).
+    /// </summary>
+    public abstract void Run(Func<PointerCommand> before, Action after, Func<bool> stop);
+
+    public abstract void Dispose();
+
+    private static void Prepare(Runtime runtime, GameOptions options)
+    {
+        if (options.StartLevel is int start)
+        {
+            GameSession.StartAtLevel(runtime, start);
+        }
+
+        if (options.Mute)
+        {
+            GameSession.Mute(runtime);
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Pinroll.Benchmarking;
+
+namespace Pinroll.Soak;
+
+/// <summary>
+/// What the soak checks, kept apart from the playing: memory samples taken at level starts must stay flat, money
+/// and score never go negative, and at every level start the store on disk holds what the game shows, one level
+/// on after a completed level and the same level after a lost or restarted one.
+/// </summary>
+public sealed class SoakLedger
+{
+    /// <summary>Fewer level ends than this and the soak has not really played.</summary>
+    public const int MinLevelEnds = 3;
+
+    /// <summary>Memory may end this much above where it settled: a share of the settled value plus a fixed slack.</summary>
+    public const double HeapGrowthShare = 0.2;
+    public const long HeapGrowthSlack = 2L << 20;
+    public const double WorkingSetGrowthShare = 0.25;
+    public const long WorkingSetGrowthSlack = 32L << 20;
+
+    private readonly List<long> heap = [];
+    private readonly List<long> workingSet = [];
+    private readonly List<string> failures = [];
+    private LevelEnd? pendingEnd;
+    private int? previousLevel;
+    private bool restartPending;
+
+    public int LevelsStarted { get; private set; }
+
+    public int Completed { get; private set; }
+
+    public int Lost { get; private set; }
+
+    public int Restarts { get; private set; }
+
+    public int ShopVisits { get; private set; }
+
+    public IReadOnlyList<string> Failures => failures;
+
+    public bool Passed => failures.Count == 0;
+
+    public void RecordMemory(long heapBytes, long workingSetBytes)
+    {
+        heap.Add(heapBytes);
+        workingSet.Add(workingSetBytes);
+    }
+
+    /// <summary>Every frame: the money and score the game holds.</summary>
+    public void CheckValues(int money, int score)
+    {
+        if (money < 0)
+        {
+            Fail($"money went negative ({money})");
+        }
+
+        if (score < 0)
+        {
+            Fail($"the score went negative ({score})");
+        }
+    }
+
+    public void LevelEnded(LevelEnd end, int moneyBefore)
+    {
+        pendingEnd = end;
+        if (end.Completed)
+        {
+            Completed++;
+
+            // In 64 bits, so a wrapped 32-bit sum shows as a fall.
+            if ((long)end.Money < moneyBefore)
+            {
+                Fail($"level {end.Level} ended with less money ({end.Money}) than it started with ({moneyBefore}): an overflow or a lost payout");
+            }
+        }
+        else
+        {
+            Lost++;
+        }
+    }
+
+    public void ShopVisited() => ShopVisits++;
+
+    /// <summary>The store on disk could not be read as it is: damaged, cut off or unreadable.</summary>
+    public void StoreProblem(string problem) => Fail($"the store on disk is not sound: {problem}");
+
+    /// <summary>The soak is about to restart the level it plays, as the pause menu would.</summary>
+    public void Restarting()
+    {
+        Restarts++;
+        restartPending = true;
+    }
+
+    /// <summary>A level started: <paramref name="shown"/> is what the game holds, <paramref name="stored"/> what the file on disk holds.</summary>
+    public void LevelStarted(StoredProgress shown, StoredProgress stored)
+    {
+        LevelsStarted++;
+        if (stored.Level != shown.Level || stored.Money != shown.Money || stored.BestScore != shown.BestScore)
+        {
+            Fail($"at the start of level {shown.Level} the store holds level {stored.Level}, money {stored.Money}, best {stored.BestScore}; " +
+                 $"the game shows level {shown.Level}, money {shown.Money}, best {shown.BestScore}");
+        }
+
+        if (previousLevel is int before)
+        {
+            int expected = pendingEnd is { Completed: true } ? before + 1 : before;
+            if (shown.Level != expected)
+            {
+                string why = pendingEnd is { Completed: true } ? "a completed level" : restartPending ? "a restart" : "a lost level";
+                Fail($"after {why} at level {before} the game went to level {shown.Level}, not {expected}");
+            }
+
+            if (pendingEnd is { Completed: true } end && stored.BestScore < end.Score)
+            {
+                Fail($"level {end.Level} scored {end.Score} but the stored best score is {stored.BestScore}");
+            }
+        }
+
+        previousLevel = shown.Level;
+        pendingEnd = null;
+        restartPending = false;
+    }
+
+    /// <summary>Checks done once at the end: enough play, and memory that settled and stayed.</summary>
+    public void Finish()
+    {
+        if (Completed + Lost < MinLevelEnds)
+        {
+            Fail($"only {Completed + Lost} level ends in the whole soak (at least {MinLevelEnds} needed to judge anything)");
+        }
+
+        CheckFlat("managed heap", heap, HeapGrowthShare, HeapGrowthSlack);
+        CheckFlat("working set", workingSet, WorkingSetGrowthShare, WorkingSetGrowthSlack);
+    }
+
+    public string Summary()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var lines = new List<string>
+        {
+            string.Create(c, $"soak: {LevelsStarted} levels started, {Completed} completed, {Lost} lost, {Restarts} restarts, {ShopVisits} shop visits"),
+            string.Create(c, $"managed heap at level starts: {Describe(heap)}"),
+            string.Create(c, $"working set at level starts: {Describe(workingSet)}"),
+        };
+        lines.Add(failures.Count == 0 ? "soak: every check passed" : $"soak: {failures.Count} failed check(s):");
+        lines.AddRange(failures.Select(f => "  " + f));
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private void CheckFlat(string what, List<long> samples, double share, long slack)
+    {
+        if (samples.Count < 8)
+        {
+            return;
+        }
+
+        // The first quarter warms up (templates loaded, code compiled); the second is where memory settles.
+        long settled = Median(samples, samples.Count / 4, samples.Count / 2);
+        long last = Median(samples, samples.Count * 3 / 4, samples.Count);
+        long allowed = settled + (long)(settled * share) + slack;
+        if (last > allowed)
+        {
+            Fail(string.Create(CultureInfo.InvariantCulture,
+                $"the {what} grew from {Mb(settled)} to {Mb(last)} (allowed up to {Mb(allowed)})"));
+        }
+    }
+
+    private void Fail(string message)
+    {
+        // One line per kind of fault is enough; a fault repeated every frame would drown the summary.
+        if (failures.Count < 50 && !failures.Contains(message))
+        {
+            failures.Add(message);
+        }
+    }
+
+    private static long Median(List<long> samples, int from, int to)
+    {
+        var part = samples.GetRange(from, Math.Max(1, to - from)).ToArray();
+        Array.Sort(part);
+        return part[part.Length / 2];
+    }
+
+    private static string Describe(List<long> samples) =>
+        samples.Count == 0 ? "no samples" : $"first {Mb(samples[0])}, min {Mb(samples.Min())}, max {Mb(samples.Max())}, last {Mb(samples[^1])} over {samples.Count} samples";
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+}
