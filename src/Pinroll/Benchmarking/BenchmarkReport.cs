@@ -102,7 +102,7 @@ public sealed class BenchmarkReport
         budgets.Add(new Budget("gen-2 collections during a level", "0", gen2, gen2 == 0));
         double first = FirstFrameMs ?? double.PositiveInfinity;
         budgets.Add(new Budget("first frame after launch", $"within {MaxFirstFrameMs:0} ms", first, first <= MaxFirstFrameMs));
-        bool played = Levels.Count > 0 && Levels.All(l => l.End is { Completed: true });
+        bool played = Levels.Count > 0 && Levels.All(l => l.End is { Success: true });
         budgets.Add(new Budget("level played to its finale and completed", "completed", played ? 1 : 0, played));
         return budgets;
     }
@@ -133,7 +133,7 @@ public sealed class BenchmarkReport
         {
             w.WriteStartObject();
             w.WriteNumber("level", level.Level);
-            w.WriteBoolean("completed", level.End is { Completed: true });
+            w.WriteBoolean("completed", level.End is { Success: true });
             w.WriteNumber("score", level.End?.Score ?? 0);
             w.WriteNumber("money", level.End?.Money ?? 0);
             w.WriteNumber("frames", level.Frames);

@@ -22,9 +22,8 @@ public static class BenchmarkRun
         Pinroll.Engine.Values.RandomSource.Shared.Reseed(seed);
         using PlayLoop loop = PlayLoop.Open(options, paths);
         var meter = new LevelMeter(loop.Runtime);
-        meter.Driver.TapOn = false;
         LevelMeasure? level = null;
-        meter.Driver.LevelEnded += end => level = meter.Levels.LastOrDefault();
+        meter.Driver.LevelEnded += _ => level = meter.Levels.LastOrDefault();
         loop.Run(meter.BeforeFrame, meter.AfterFrame, () => level is not null || meter.Frames.Count >= MaxFrames || meter.Driver.GameMissing);
 
         using var self = Process.GetCurrentProcess();

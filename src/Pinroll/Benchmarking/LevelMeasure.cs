@@ -1,3 +1,4 @@
+using Pinroll.Game.Autoplay;
 using System.Diagnostics;
 
 namespace Pinroll.Benchmarking;
@@ -36,9 +37,9 @@ public sealed class LevelMeasure
     /// <summary>Collections of generation 0, 1 and 2 during the level.</summary>
     public int[] Collections { get; } = new int[3];
 
-    public LevelEnd? End { get; private set; }
+    public LevelResult? End { get; private set; }
 
-    public void Finish(int frameAfterLast, LevelEnd end)
+    public void Finish(int frameAfterLast, LevelResult end)
     {
         WallSeconds = Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds;
         AllocatedBytes = GC.GetTotalAllocatedBytes(precise: false) - bytesAtStart;

@@ -23,7 +23,6 @@ public sealed class WindowPlayLoop : PlayLoop
             {
                 Window = new WindowOptions { Width = width, Height = height, VSync = false },
                 FixedFrameSeconds = FrameSeconds,
-                ScriptedInput = true,
             });
         }
         catch
@@ -61,7 +60,7 @@ public sealed class WindowPlayLoop : PlayLoop
             }
 
             var command = before();
-            runtime.Input.SetPointer(command.Position, command.Held);
+            host.Pointer.Set(command.Position, command.Held);
             frameRunning = true;
         };
         host.Run();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pinroll.Benchmarking;
+using Pinroll.Game.Autoplay;
 
 namespace Pinroll.Soak;
 
@@ -22,7 +22,7 @@ public sealed class SoakLedger
     private readonly List<long> heap = [];
     private readonly List<long> workingSet = [];
     private readonly List<string> failures = [];
-    private LevelEnd? pendingEnd;
+    private LevelResult? pendingEnd;
     private int? previousLevel;
     private bool restartPending;
 
@@ -60,10 +60,10 @@ public sealed class SoakLedger
         }
     }
 
-    public void LevelEnded(LevelEnd end, int moneyBefore)
+    public void LevelEnded(LevelResult end, int moneyBefore)
     {
         pendingEnd = end;
-        if (end.Completed)
+        if (end.Success)
         {
             Completed++;
 
@@ -103,14 +103,14 @@ public sealed class SoakLedger
 
         if (previousLevel is int before)
         {
-            int expected = pendingEnd is { Completed: true } ? before + 1 : before;
+            int expected = pendingEnd is { Success: true } ? before + 1 : before;
             if (shown.Level != expected)
             {
-                string why = pendingEnd is { Completed: true } ? "a completed level" : restartPending ? "a restart" : "a lost level";
+                string why = pendingEnd is { Success: true } ? "a completed level" : restartPending ? "a restart" : "a lost level";
                 Fail($"after {why} at level {before} the game went to level {shown.Level}, not {expected}");
             }
 
-            if (pendingEnd is { Completed: true } end && stored.BestScore < end.Score)
+            if (pendingEnd is { Success: true } end && stored.BestScore < end.Score)
             {
                 Fail($"level {end.Level} scored {end.Score} but the stored best score is {stored.BestScore}");
             }

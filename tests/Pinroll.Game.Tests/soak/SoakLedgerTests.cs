@@ -1,4 +1,4 @@
-using Pinroll.Benchmarking;
+using Pinroll.Game.Autoplay;
 using Pinroll.Soak;
 
 namespace Pinroll.Game.Tests.Soak;
@@ -12,14 +12,14 @@ public sealed class SoakLedgerTests
     {
         var ledger = new SoakLedger();
         ledger.LevelStarted(Level3, Level3);
-        ledger.LevelEnded(new LevelEnd(3, Completed: true, Score: 55, Money: 180, Frames: 900), moneyBefore: 120);
+        ledger.LevelEnded(End(3, true, score: 55, money: 180), moneyBefore: 120);
         var next = new StoredProgress(4, 180, 55, 1);
         ledger.LevelStarted(next, next);
-        ledger.LevelEnded(new LevelEnd(4, Completed: false, Score: 10, Money: 180, Frames: 300), moneyBefore: 180);
+        ledger.LevelEnded(End(4, false, score: 10, money: 180), moneyBefore: 180);
         ledger.LevelStarted(next, next);
         ledger.Restarting();
         ledger.LevelStarted(next, next);
-        ledger.LevelEnded(new LevelEnd(4, Completed: false, Score: 10, Money: 180, Frames: 300), moneyBefore: 180);
+        ledger.LevelEnded(End(4, false, score: 10, money: 180), moneyBefore: 180);
         ledger.Finish();
 
         Assert.True(ledger.Passed, string.Join("\n", ledger.Failures));
@@ -40,7 +40,7 @@ public sealed class SoakLedgerTests
     {
         var ledger = new SoakLedger();
         ledger.LevelStarted(Level3, Level3);
-        ledger.LevelEnded(new LevelEnd(3, Completed: true, Score: 55, Money: 180, Frames: 900), moneyBefore: 120);
+        ledger.LevelEnded(End(3, true, score: 55, money: 180), moneyBefore: 120);
 
         ledger.LevelStarted(shown, stored);
 
@@ -64,7 +64,7 @@ public sealed class SoakLedgerTests
     public void Money_that_wraps_past_the_largest_integer_fails()
     {
         var ledger = new SoakLedger();
-        ledger.LevelEnded(new LevelEnd(9, Completed: true, Score: 5, Money: unchecked(int.MaxValue + 10), Frames: 10), moneyBefore: int.MaxValue - 5);
+        ledger.LevelEnded(End(9, true, score: 5, money: unchecked(int.MaxValue + 10)), moneyBefore: int.MaxValue - 5);
 
         Assert.Contains(ledger.Failures, f => f.Contains("less money", StringComparison.Ordinal));
     }
@@ -86,7 +86,7 @@ public sealed class SoakLedgerTests
 
         for (int i = 0; i < SoakLedger.MinLevelEnds; i++)
         {
-            ledger.LevelEnded(new LevelEnd(1, Completed: false, Score: 0, Money: 0, Frames: 10), moneyBefore: 0);
+            ledger.LevelEnded(End(1, false, score: 0, money: 0), moneyBefore: 0);
         }
 
         ledger.Finish();
@@ -103,4 +103,7 @@ public sealed class SoakLedgerTests
 
         Assert.Contains(ledger.Failures, f => f.Contains("level ends", StringComparison.Ordinal));
     }
+
+    private static LevelResult End(int level, bool completed, int score, int money) =>
+        new(level, completed, score, money, Characters: 0, FinaleBalls: 0, GameSeconds: 30, Frames: 1800);
 }
