@@ -74,6 +74,13 @@ public sealed class AutoplayBot
             return rest;
         }
 
+        // A consent dialog (the terms gate of a first start): accept it as a player would, with its button.
+        var consent = World.FindFirst<ConsentCanvas>();
+        if (consent is not null && consent.IsShowing)
+        {
+            return Tap(RectTransform.Of(consent.actionButton!.Object).GetScreenRect().Center);
+        }
+
         // A result screen: report the level once, then tap its button (restart, or the next level).
         var gameOver = World.FindFirst<GameOverCanvas>();
         var complete = gameOver is null ? World.FindFirst<EndCanvas>() : null;
