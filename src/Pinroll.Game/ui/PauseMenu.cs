@@ -28,10 +28,14 @@ public sealed class PauseMenu : Component
 
     public bool IsPaused => paused;
 
-    /// <summary>Stops game time and shows the overlay; does nothing while paused already.</summary>
+    /// <summary>
+    /// Stops game time and shows the overlay; does nothing while paused already, while a consent dialog is on screen
+    /// or while the shop is open: those keep what the player chose only when their own buttons close them, which a
+    /// restart or a quit from here would skip.
+    /// </summary>
     public void Pause()
     {
-        if (paused)
+        if (paused || AnotherScreenHoldsThePlayer())
         {
             return;
         }
@@ -93,6 +97,9 @@ public sealed class PauseMenu : Component
             Pause();
         }
     }
+
+    private static bool AnotherScreenHoldsThePlayer() =>
+        World.FindFirst<ConsentCanvas>(includeInactive: true) is { IsShowing: true } || World.FindFirst<ShopMainCanvas>().IsAlive();
 
     /// <summary>The ball is on the track, alive: the only state a reload abandons cleanly.</summary>
     private static bool LevelInPlay() =>
