@@ -21,6 +21,9 @@ public static class GameSession
     public static ContentLibrary Prepare(Runtime runtime)
     {
         LoadGameTypes();
+
+        // The store opens now, so a damaged file is set aside and reported as the game starts, not mid-level.
+        _ = runtime.Settings;
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;

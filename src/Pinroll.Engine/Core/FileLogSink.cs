@@ -78,5 +78,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lines a full disk refused are still buffered; closing must not fail the run because of them.
+        }
+    }
 }

@@ -210,7 +210,11 @@ public sealed class SettingsStore
                     continue;
                 try
                 {
-                    File.Move(FilePath, target, overwrite: false);
+                    // A folder in the file's place is as unreadable as a broken file, and would block every save.
+                    if (Directory.Exists(FilePath))
+                        Directory.Move(FilePath, target);
+                    else
+                        File.Move(FilePath, target, overwrite: false);
                     return $"moved it to \"{Path.GetFileName(target)}\"";
                 }
                 catch (IOException) when (File.Exists(target))

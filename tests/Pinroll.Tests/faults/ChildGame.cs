@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Pinroll.Tests.Faults;
+
+/// <summary>The built executable run as a child process, as a player or a script starts it.</summary>
+public static class ChildGame
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Runs the game to its end; returns its exit code and what it printed.</summary>
+    public static (int Exit, string Stdout, string Stderr) Run(params string[] args)
+    {
+        using var process = Start(args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end: " + string.Join(' ', args));
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and kills it, as a power cut would, after <paramref name="delay"/>; true if it was still running.</summary>
+    public static bool RunAndKill(TimeSpan delay, params string[] args)
+    {
+        using var process = Start(args);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (process.WaitForExit(delay))
+        {
+            return false;
+        }
+
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return true;
+    }
+
+    private static Process Start(string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");
+        Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start)!;
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}

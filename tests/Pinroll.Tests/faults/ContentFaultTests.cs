@@ -1,0 +1,61 @@
+namespace Pinroll.Tests.Faults;
+
+/// <summary>A damaged content file stops the game with the loader's message, naming the file, and exit code 3.</summary>
+public sealed class ContentFaultTests : IDisposable
+{
+    private readonly ScratchFolder content = new("pinroll-content-");
+    private readonly ScratchFolder data = new("pinroll-data-");
+
+    public void Dispose()
+    {
+        content.Dispose();
+        data.Dispose();
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        // file, what is written into it, what the message must name
+        { "project.json", "{ \"scenes\": [\"scenes/game\"], \"physicsStep\": ", "project.json" },
+        { "project.json", "{ \"scenes\": [\"scenes/game\"], \"physicsStep\": \"fast\" }", "physicsStep" },
+        { "scenes/game.json", "{ \"name\": \"Game\", \"components\": [ { \"type\": \"NoSuchPart\" } ] }", "NoSuchPart" },
+        { "scenes/game.json", "", "game" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_broken_file_read_at_start_stops_the_game_with_the_loaders_message(string file, string text, string named)
+    {
+        CopyContent();
+        File.WriteAllText(Path.Combine(content.Path, file), text);
+
+        var (exit, _, stderr) = ChildGame.Run("--headless", "--frames", "5", "--data-dir", data.Path, "--content-dir", content.Path);
+
+        Assert.True(exit == 3, $"exit {exit}: {stderr}");
+        Assert.Contains("content is damaged", stderr);
+        Assert.Contains(named, stderr);
+        Assert.DoesNotContain("   at ", stderr); // a message, not a stack trace
+    }
+
+    [Fact]
+    public void The_content_check_names_a_broken_data_asset_and_exits_with_3()
+    {
+        CopyContent();
+        string colours = Directory.GetFiles(Path.Combine(content.Path, "datas", "Colors"), "*.json").Order(StringComparer.Ordinal).First();
+        File.WriteAllText(colours, "{ \"type\": \"DataColor\", \"fogColor1\": \"blue\" }");
+
+        var (exit, stdout, stderr) = ChildGame.Run("--check-content", "--data-dir", data.Path, "--content-dir", content.Path);
+
+        Assert.True(exit == 3, $"exit {exit}: {stdout}{stderr}");
+        Assert.Contains(Path.GetFileNameWithoutExtension(colours), stderr);
+    }
+
+    private void CopyContent()
+    {
+        foreach (string source in Directory.GetFiles(ChildGame.ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(content.Path, Path.GetRelativePath(ChildGame.ContentFolder, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+    }
+}
