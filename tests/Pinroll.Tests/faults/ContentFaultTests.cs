@@ -14,11 +14,11 @@ public sealed class ContentFaultTests : IDisposable
 
     public static TheoryData<string, string, string> Faults => new()
     {
-        // file, what is written into it, what the message must name
+        // file (the build list and its first scene are read at start), what is written into it, what the message must name
         { "project.json", "{ \"scenes\": [\"scenes/game\"], \"physicsStep\": ", "project.json" },
         { "project.json", "{ \"scenes\": [\"scenes/game\"], \"physicsStep\": \"fast\" }", "physicsStep" },
-        { "scenes/game.json", "{ \"name\": \"Game\", \"components\": [ { \"type\": \"NoSuchPart\" } ] }", "NoSuchPart" },
-        { "scenes/game.json", "", "game" },
+        { "scenes/loading.json", "{ \"name\": \"Loading\", \"components\": [ { \"type\": \"NoSuchPart\" } ] }", "NoSuchPart" },
+        { "scenes/loading.json", "", "loading" },
     };
 
     [Theory]
