@@ -62,9 +62,8 @@ public sealed partial class GameManager
         launcher.EndMovement.AddListener(OnLaunchEnded);
     }
 
-    private void OnLaunchStarted()
-    {
-    }
+    /// <summary>The progress bar fades out as the launcher sets off.</summary>
+    private void OnLaunchStarted() => World.FindFirst<ProgressionBar>()!.Hide(ProgressBarFade);
 
     /// <summary>The launcher has arrived: the ball leaves it and the finale begins.</summary>
     private void OnLaunchEnded()

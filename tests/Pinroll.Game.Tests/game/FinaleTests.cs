@@ -8,6 +8,7 @@ using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.Flow;
 
@@ -95,6 +96,7 @@ public sealed class FinaleTests : IDisposable
         // The end is announced in the step that passes it, before the launcher stands on its last point.
         Assert.True(Vector3.Distance(new Vector3(0, 10, 100), game.Ball.Transform.Position) <= 0.1f + 1e-4f);
         Assert.False(cameraController.Enabled, "the camera holds still while the ball shrinks");
+        Assert.Null(World.FindFirst<ProgressionBar>()); // faded out over the first second of the ride, then switched off
         Assert.Equal(GamplayMode.none, game.Manager.Mode);
     }
 
