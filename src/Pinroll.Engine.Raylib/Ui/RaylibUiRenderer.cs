@@ -90,27 +90,37 @@ public sealed class RaylibUiRenderer : IDisposable
         var sprite = image.sprite;
         Texture2D texture = sprite is null ? GpuTextureCache.White : textures.Get(sprite.Texture);
         var c = ToColor(color);
+        // Drawn as quads with the third corner repeated: a batch started in triangle mode after the texts' quads
+        // comes back with raylib's default white texture, so sprites would show as plain rectangles.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        foreach (var v in triangles)
+        for (int i = 0; i + 2 < triangles.Count; i += 3)
         {
-            ui.TryToScreen(canvas, matrix, v.Position, out var s);
-            if (sprite is null)
-            {
-                Rlgl.TexCoord2f(0f, 0f);
-            }
-            else
-            {
-                // Sprite rectangles count rows from the top of the texture; fill UVs count up from the bottom.
-                Rlgl.TexCoord2f((sprite.X + v.Uv.X * sprite.Width) / sprite.Texture.Width, (sprite.Y + (1f - v.Uv.Y) * sprite.Height) / sprite.Texture.Height);
-            }
-
-            Rlgl.Vertex2f(s.X, screenHeight - s.Y);
+            Corner(ui, canvas, matrix, sprite, triangles[i]);
+            Corner(ui, canvas, matrix, sprite, triangles[i + 1]);
+            Corner(ui, canvas, matrix, sprite, triangles[i + 2]);
+            Corner(ui, canvas, matrix, sprite, triangles[i + 2]);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Corner(UiSystem ui, Canvas canvas, in Matrix4x4 matrix, Sprite? sprite, UiVertex v)
+    {
+        ui.TryToScreen(canvas, matrix, v.Position, out var s);
+        if (sprite is null)
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+        }
+        else
+        {
+            // Sprite rectangles count rows from the top of the texture; fill UVs count up from the bottom.
+            Rlgl.TexCoord2f((sprite.X + v.Uv.X * sprite.Width) / sprite.Texture.Width, (sprite.Y + (1f - v.Uv.Y) * sprite.Height) / sprite.Texture.Height);
+        }
+
+        Rlgl.Vertex2f(s.X, screenHeight - s.Y);
     }
 
     private void DrawText(UiSystem ui, Canvas canvas, in Matrix4x4 matrix, Text text)
