@@ -19,12 +19,14 @@ public static class Program
                 return UiBenchmark.Run(rest);
             case "render":
                 return RenderBenchmark.Run(rest);
+            case "level-draw":
+                return LevelDrawBenchmark.Run(rest);
             case "spine":
                 return SpineBenchmark.Run(rest);
             case "player":
                 return PlayerBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, level-draw)");
                 return 2;
         }
     }
