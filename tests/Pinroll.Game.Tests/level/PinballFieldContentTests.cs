@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
+using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
+using Pinroll.Game.Motion;
 using Pinroll.Game.Tests.Flow;
 
 namespace Pinroll.Game.Tests.Level;
@@ -54,6 +56,44 @@ public sealed class PinballFieldContentTests
             Assert.True(bumpers.Count >= 4, $"{layout.Name}: {bumpers.Count} bumpers");
             Assert.True(slots.Select(s => s.rewardAmount).Distinct().Count() >= 3, $"{layout.Name}: slot values vary");
         });
+    }
+
+    [Fact]
+    public void The_finish_chunk_holds_a_one_way_launcher_the_spawn_point_a_field_above_the_risen_water_and_a_sea()
+    {
+        var finish = Library.LoadTemplate("templates/chunks/finish");
+        var launcher = Find(finish, GameManager.LauncherName).GetComponent<Movable3DObject>()!;
+        Assert.Equal((MovementType.Linear, false, false, false), (launcher.type, launcher.loop, launcher.isReversed, launcher.isMovingOnStart));
+        Assert.True(launcher.segments.Length > 0);
+        var stop = Find(finish, "Stop Trigger").Transform.LocalPosition;
+        Assert.Equal(stop, launcher.Transform.Parent!.LocalPosition + launcher.segments[0].p1); // starts under the stopped ball
+
+        Assert.NotNull(Find(finish, GameManager.BallSpawnName));
+        var field = finish.GetComponentInChildren<GeneratePinball>()!;
+        const float chunkHeight = -4f; // chunks stand at this height on the track
+        Assert.True(chunkHeight + field.Transform.LocalToWorldMatrix.Translation.Y > 6.5f, "the field's floor stays above the water");
+        Assert.NotNull(finish.GetComponentInChildren<WaterSurface>());
+    }
+
+    private static SceneObject Find(SceneObject root, string name) =>
+        TryFind(root, name) ?? throw new Xunit.Sdk.XunitException($"no '{name}' in {root.Name}");
+
+    private static SceneObject? TryFind(SceneObject root, string name)
+    {
+        if (root.Name == name)
+        {
+            return root;
+        }
+
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            if (TryFind(root.Transform.GetChild(i).Object, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     [Theory]
