@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--autoplay] [--levels N] [--level N] [--mute] [--check-content] [--benchmark [--out FILE]] [--soak [--minutes M]] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--screenshot-at WHEN:FILE] [--autoplay] [--levels N] [--level N] [--mute] [--check-content] [--benchmark [--out FILE]] [--soak [--minutes M]] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -18,6 +18,8 @@ public static class CommandLine
           --fullscreen      start in fullscreen (F11 or Alt+Enter toggles it)
           --no-vsync        do not wait for the display between frames
           --screenshot FILE save the last frame as a PNG picture when the run ends
+          --screenshot-at WHEN:FILE   save the frame numbered WHEN (0 is the first), or the first one showing
+                            consent, start, run, finale or complete, as a PNG picture; may be given again
           --autoplay        let the built-in bot play; each level's result is printed as one JSON line
           --levels N        end the program after N level results
           --level N         start a new data folder at level N (to try later levels and themes)
@@ -66,6 +68,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = ReadValue(args, ref i);
+                    break;
+                case "--screenshot-at":
+                    options.ScreenshotsAt.Add(ReadScreenshotAt(args, ref i));
                     break;
                 case "--level":
                     options.StartLevel = ReadInt(args, ref i, min: 1);
@@ -130,6 +135,14 @@ public static class CommandLine
         }
 
         return minutes;
+    }
+
+    private static (string When, string Path) ReadScreenshotAt(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        string value = ReadValue(args, ref i);
+        return ScreenshotSchedule.Parse(value)
+               ?? throw new UsageException($"{name} needs WHEN:FILE, WHEN a frame number or one of {string.Join(", ", ScreenshotSchedule.Moments)}, not '{value}'");
     }
 
     private static int ReadInt(IReadOnlyList<string> args, ref int i, int min)

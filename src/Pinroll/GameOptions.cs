@@ -32,6 +32,9 @@ public sealed class GameOptions
     /// <summary>End the program after this many level results (a lost run or a completed level).</summary>
     public int? Levels { get; set; }
 
+    /// <summary>Pictures to save on the way, each at a frame number or a moment of play (window runs only).</summary>
+    public List<(string When, string Path)> ScreenshotsAt { get; } = [];
+
     /// <summary>Play without sound (the game's own sound switch is left as the player set it).</summary>
     public bool Mute { get; set; }
 

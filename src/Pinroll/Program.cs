@@ -100,9 +100,9 @@ public static class Program
 
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
-        if (options.ScreenshotPath is not null)
+        if (options.ScreenshotPath is not null || options.ScreenshotsAt.Count > 0)
         {
-            Log.Warn("--screenshot needs a window; nothing is drawn in a headless run.");
+            Log.Warn("--screenshot and --screenshot-at need a window; nothing is drawn in a headless run.");
         }
 
         using var host = new HeadlessHost(paths: paths);
@@ -169,10 +169,17 @@ public static class Program
         }
 
         runtime.LoadSceneNow(0);
+        var screenshots = new ScreenshotSchedule();
+        foreach (var (when, path) in options.ScreenshotsAt)
+        {
+            screenshots.Add(when, path);
+        }
+
+        host.BeforeFrame += h => screenshots.BeforeFrame(runtime, h.FramesRun);
         if (options.Autoplay)
         {
             var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
-            host.BeforeFrame = h =>
+            host.BeforeFrame += h =>
             {
                 var command = autoplay.Bot.NextFrame();
                 h.Pointer.Set(command.Position, command.Held);
@@ -180,6 +187,10 @@ public static class Program
         }
 
         host.Run();
+        foreach (var missed in screenshots.Pending)
+        {
+            Log.Warn($"--screenshot-at {missed}: the run ended before that frame or moment came.");
+        }
         if (!host.Window.IsFullscreen)
         {
             WindowSizeMemory.Remember(runtime.Settings, host.Window.Width, host.Window.Height);

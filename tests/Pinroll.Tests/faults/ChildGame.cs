@@ -10,12 +10,15 @@ public static class ChildGame
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Runs the game to its end; returns its exit code and what it printed.</summary>
-    public static (int Exit, string Stdout, string Stderr) Run(params string[] args)
+    public static (int Exit, string Stdout, string Stderr) Run(params string[] args) => RunWithin(Patience, args);
+
+    /// <summary>Runs the game to its end, failing when it takes longer than <paramref name="patience"/>.</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWithin(TimeSpan patience, params string[] args)
     {
         using var process = Start(args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
+        if (!process.WaitForExit(patience))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the game did not end: " + string.Join(' ', args));
