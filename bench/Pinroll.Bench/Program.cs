@@ -9,6 +9,8 @@ public static class Program
         string[] rest = args.Length > 1 ? args[1..] : [];
         switch (name)
         {
+            case "finale":
+                return FinaleBenchmark.Run(rest);
             case "physics":
                 return PhysicsBenchmark.Run(rest);
             case "engine":
@@ -26,7 +28,7 @@ public static class Program
             case "player":
                 return PlayerBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, level-draw)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, level-draw, finale)");
                 return 2;
         }
     }

@@ -71,10 +71,16 @@ public sealed partial class GameManager
         player!.SetParent(null);
         cameraController = World.FindFirst<CameraController>(includeInactive: true)!;
         cameraController.Enabled = false;
-        StopRoutine(waterRoutine);
-        waterRoutine = StartRoutine(MoveWater());
+        StartWaterRise();
         StopRoutine(changeModeRoutine);
         changeModeRoutine = StartRoutine(ChangeMode());
+    }
+
+    /// <summary>Starts the water's rise on its own, as the end of the launch does.</summary>
+    internal void StartWaterRise()
+    {
+        StopRoutine(waterRoutine);
+        waterRoutine = StartRoutine(MoveWater());
     }
 
     /// <summary>
