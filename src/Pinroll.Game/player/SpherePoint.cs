@@ -275,7 +275,7 @@ public sealed class SpherePoint : Component
             {
                 var made = MakeCharacter(_mat);
                 made.Transform.SetParent(Transform);
-                made.Transform.Position = center + points[i] * radius;
+                Stand(made.Transform, center, points[i], radius);
                 made.Transform.SetParent(visual, keepWorldPose: true);
                 list.Add(made);
             }
@@ -315,8 +315,14 @@ public sealed class SpherePoint : Component
                 t.SetParent(visual, keepWorldPose: true);
             }
 
-            t.Position = center + points[i] * radius;
+            Stand(t, center, points[i], radius);
         }
+    }
+
+    /// <summary>Puts a character on its point of the ball, standing on the surface with its head pointing outward.</summary>
+    private static void Stand(Transform character, Vector3 center, Vector3 point, float radius)
+    {
+        character.SetPositionAndRotation(center + point * radius, MathUtil.FromToRotation(Vector3.UnitY, point));
     }
 
     private void PlayPickupEffect(int _addAmount)

@@ -48,6 +48,7 @@ public sealed class SpherePointTests
             var c = scene.Sphere.characters![i];
             Assert.Same(scene.Ball.visual!.Transform, c.Transform.Parent);
             Assert.True(Vector3.Distance(center + points[i] * PlayerScene.StartRadius, c.Transform.Position) < 1e-4f);
+            Assert.True(Vector3.Dot(c.Transform.Up, Vector3.Normalize(points[i])) > 0.9999f, "standing with its head outward");
             Assert.Same(scene.CharacterMaterial, c.GetComponent<MeshRenderer>()!.SharedMaterial);
         }
 
