@@ -10,6 +10,8 @@ using Pinroll.Game.Flow;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
+using Pinroll.Game.UI;
+using Pinroll.Engine.UI;
 
 namespace Pinroll.Bench;
 
@@ -122,6 +124,10 @@ public static class PlayerBenchmark
         host.PressPointer(new Vector2(s.X + side, s.Y + 200f));
     }
 
+    /// <summary>
+    /// The shipped ball and camera templates on a long slab of "Ground", with the services and the named objects
+    /// the game manager looks up (colour theme, fog, water, score and money texts, settings panel, empty chunks).
+    /// </summary>
     private static PlayerController BuildScene(HeadlessHost host, ContentLibrary library)
     {
         var content = host.Runtime.GetSystem<GameContent>();
@@ -136,6 +142,8 @@ public static class PlayerBenchmark
         }
 
         content.GiveChunkTemplates(chunks);
+        new SceneObject("Pool").AddComponent<PoolManager>();
+        MakeSounds();
         new SceneObject("Back Collider");
         new SceneObject("Fog").AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Gradient, "fog");
         var water = new SceneObject("Water").AddComponent<Parallax>();
@@ -145,8 +153,20 @@ public static class PlayerBenchmark
             tile.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Water, "water");
         }
 
-        new SceneObject("Game Manager").AddComponent<GameManager>();
-        new SceneObject("Pool").AddComponent<PoolManager>();
+        new SceneObject("Best Score").AddComponent<Text>();
+        new SceneObject("Current Score").AddComponent<Text>();
+        var money = new SceneObject("Money Canvas");
+        foreach (var name in new[] { "Money", "Earned", "Hint" })
+        {
+            new SceneObject(name).WithParent(money).AddComponent<Text>();
+        }
+
+        money.AddComponent<MoneyCanvas>();
+        var settings = new SceneObject("Settings");
+        settings.SetActive(false);
+        var settingsUi = settings.AddComponent<SettingsUI>();
+        settingsUi.gearButton = new SceneObject("Gear").WithParent(settings).AddComponent<Button>();
+        settingsUi.shopButton = new SceneObject("Shop Button").WithParent(settings).AddComponent<Button>();
 
         var ground = new SceneObject("Ground") { Layer = 8 }.At(new Vector3(0f, -0.5f, 4000f));
         ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 8200f);
@@ -154,6 +174,28 @@ public static class PlayerBenchmark
         var camera = World.Copy(library.LoadTemplate("templates/player/camera"));
         var ball = World.Copy(library.LoadTemplate("templates/player/ball"), new Vector3(0f, 0.75f, 6f), Quaternion.Identity);
         camera.GetComponent<CameraController>()!.target = ball.Transform;
+
+        // Made after the ball, as in a loaded scene: it takes the ball when it is created. Streaming is kept out of
+        // the measure (it has its own benchmark): the ball never comes within the streaming distance.
+        var managerObject = new SceneObject("Game Manager");
+        managerObject.SetActive(false);
+        managerObject.AddComponent<GameManager>().removeOffset = -1e9f;
+        managerObject.SetActive(true);
         return ball.GetComponent<PlayerController>()!;
+    }
+
+    /// <summary>The ten sound entries, silent (no sources): the ball asks for its sounds every frame all the same.</summary>
+    private static void MakeSounds()
+    {
+        var obj = new SceneObject("Sound Manager");
+        obj.SetActive(false);
+        var sounds = obj.AddComponent<SoundManager>();
+        sounds.dataSounds = new DataSound?[10];
+        for (int i = 0; i < 10; i++)
+        {
+            sounds.dataSounds[i] = new DataSound { id = "sound " + i };
+        }
+
+        obj.SetActive(true);
     }
 }
