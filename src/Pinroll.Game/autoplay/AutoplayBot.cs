@@ -95,6 +95,13 @@ public sealed class AutoplayBot
             return button is null ? rest : Tap(RectTransform.Of(button.Object).GetScreenRect().Center);
         }
 
+        if (!ball.IsAlive() && ballObject is not null && GameManager.Instance?.Mode == GamplayMode.pinball)
+        {
+            // The last finale ball was the player ball itself: the level ends on its result screen once every
+            // ball has paid, not here.
+            return rest;
+        }
+
         if (!ball.IsAlive())
         {
             if (ballObject is not null && !reported)

@@ -48,4 +48,23 @@ public sealed class AutoplayBotTests
         Assert.Equal(0, result.FinaleBalls);
         Assert.StartsWith("{\"level\":1,\"success\":false,", result.ToJsonLine());
     }
+
+    [Fact]
+    public void In_the_finale_the_bot_holds_until_the_ball_itself_is_launched_and_that_is_no_lost_run()
+    {
+        using var scene = new PlayerScene().Ready();
+        var bot = new AutoplayBot();
+        var results = new List<LevelResult>();
+        bot.LevelFinished += results.Add;
+        bot.Attach(scene.Host);
+        scene.Host.Step(5);
+        scene.Sphere.nbCharacter = 2;
+        scene.Game.mode = Pinroll.Game.Flow.GamplayMode.pinball;
+
+        Assert.True(scene.Host.StepUntil(() => !scene.Ball.IsAlive(), 100), "two characters and then the ball itself go");
+        scene.Host.Step(30);
+
+        Assert.Empty(results); // the level ends on its result screen once the balls have paid
+        Assert.False(bot.NextFrame().Held, "nothing left to launch");
+    }
 }
