@@ -187,6 +187,14 @@ internal sealed class PhysicsWorld : IDisposable
             shapesById.Remove(shapes[i].ShapeId);
         }
         body.BeginCollide -= onBeginCollide;
+
+        // Whatever rested on the body would otherwise sleep on in mid-air once it is gone.
+        var connections = body.Connections;
+        for (int i = 0; i < connections.Count; i++)
+        {
+            if (connections[i].MotionType == MotionType.Dynamic) connections[i].SetActivationState(true);
+        }
+
         bodies.Remove(body);
         kinematicBodies.Remove(body);
         world.Remove(body);
