@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.UI;
 
 namespace Pinroll.Game.UI;
 
@@ -10,7 +11,7 @@ namespace Pinroll.Game.UI;
 /// a time, each in its own slot; a partner effect is enabled when the grow ends and disabled when the shrink
 /// starts. The curve-driven scale replaces the object's authored scale with (1, 1, 1) × the curve value.
 /// </summary>
-public sealed partial class EffectAnimation : Component
+public sealed partial class EffectAnimation : Component, IPointerEnterHandler, IPointerExitHandler
 {
     [EditorData]
     public PositionEffect positionEffect = new();
@@ -48,6 +49,10 @@ public sealed partial class EffectAnimation : Component
             scaleRoutine = StartRoutine(OnOverScale(scaleEffect.delay));
         }
     }
+
+    public void OnPointerEnter(PointerEventData eventData) => OnPointerEnter();
+
+    public void OnPointerExit(PointerEventData eventData) => OnPointerExit();
 
     /// <summary>The pointer came over the object.</summary>
     public void OnPointerEnter()

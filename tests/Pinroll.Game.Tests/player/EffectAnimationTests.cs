@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 using Pinroll.Game.UI;
 
@@ -192,6 +193,32 @@ public sealed class EffectAnimationTests : IDisposable
 
         fx.PlayScaleReverse(0f);
         Assert.False(partner.Enabled, "the shrink disables the partner when it starts");
+    }
+
+    [Fact]
+    public void A_hovered_button_swells_from_the_pointer_events_and_settles_when_left()
+    {
+        var canvasObject = new SceneObject("Canvas");
+        RectTransform.Of(canvasObject);
+        canvasObject.AddComponent<Canvas>();
+        var button = new SceneObject("Button").WithParent(canvasObject);
+        RectTransform.Of(button).SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 100f));
+        button.AddComponent<Image>();
+        button.SetActive(false);
+        var fx = button.AddComponent<EffectAnimation>();
+        fx.scaleEffect.onOver = true;
+        fx.scaleEffect.curve = AnimationCurve.Linear(0f, 1f, 0.3f, 1.2f);
+        button.SetActive(true);
+
+        host.MovePointer(new Vector2(10f, 10f));
+        host.Step(2);
+        host.MovePointer(new Vector2(200f, 150f));
+        host.StepSeconds(0.5f);
+        Assert.Equal(1.2f, Scale(fx), 4);
+
+        host.MovePointer(new Vector2(10f, 10f));
+        host.StepSeconds(1.2f);
+        Assert.Equal(1f, Scale(fx));
     }
 
     [Fact]

@@ -34,6 +34,17 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void Waiting_ball_near_the_world_origin_does_not_start_the_finale()
+    {
+        // Homing toward the origin while waiting would otherwise hand a ball placed there to the finale at once.
+        using var scene = new PlayerScene(ground: false, ballAt: new Vector3(0f, 0.1f, 0f), gravity: false).Ready();
+        scene.Host.Step(10);
+        Assert.Equal(GamplayMode.normal, scene.Game.Mode);
+        Assert.True(scene.Body.IsAlive());
+        Assert.Equal(Vector3.Zero, scene.Body.Velocity);
+    }
+
+    [Fact]
     public void Released_pointer_keeps_forward_drive_and_friction_and_the_last_direction_y()
     {
         using var scene = Floating();
