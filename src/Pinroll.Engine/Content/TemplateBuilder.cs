@@ -7,7 +7,8 @@ namespace Pinroll.Engine.Content;
 /// <summary>
 /// Builds one content file's tree of scene objects as detached templates. Members of an object:
 /// <c>name</c>, <c>active</c>, <c>layer</c> (index or name), <c>position</c>, <c>rotation</c>, <c>scale</c>,
-/// <c>components</c> (each <c>{"type": "Name", "enabled": …, field: value, …}</c>) and <c>children</c>. An
+/// <c>components</c> (each <c>{"type": "Name", "enabled": …, field: value, …}</c>; a field that shares a name with
+/// those two, such as an image's <c>type</c>, goes in <c>"fields": {…}</c>) and <c>children</c>. An
 /// object with <c>template</c> is an instance of another template, copied in, with <c>overrides</c> keyed by
 /// <c>"path/in/instance/ComponentType"</c> (or an object path for its own members).
 /// References: <c>"@"</c> is the file's root object, <c>"@A/B"</c> an object below it by names, and
@@ -24,7 +25,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
 
     private static readonly string[] PoseMembers = ["name", "active", "layer", "position", "rotation", "scale"];
 
-    private static readonly string[] ComponentReserved = ["type", "enabled"];
+    private static readonly string[] ComponentReserved = ["type", "enabled", "fields"];
 
     private readonly ContentLibrary library;
     private readonly ContentValueReader values;
@@ -217,6 +218,10 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
         var type = library.ComponentTypes.Resolve(node.Require("type", "the component's type name"), "component");
         var component = obj.AddComponent(type);
         SetComponentFields(node, component, ComponentReserved);
+        if (node.Get("fields") is { } fields)
+        {
+            SetComponentFields(fields, component, null);
+        }
         if (node.Get("enabled") is { } enabled)
         {
             component.Enabled = enabled.ExpectKind(ContentNodeKind.Boolean, "true or false").Boolean;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Tests.Content.Fixtures;
+using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.Content;
@@ -85,6 +86,18 @@ public sealed class TemplateLoadingTests : IDisposable
         {
             Assert.NotSame(template.GetComponent<ContentProbe>()!.target, probe.target);
         }
+    }
+
+    [Fact]
+    public void A_field_named_like_a_component_member_is_set_through_fields()
+    {
+        folder.Write("templates/fill", """
+            { "name": "Bar", "components": [ { "type": "Image", "fields": { "type": "Filled" }, "fillAmount": 0.25 } ] }
+            """);
+
+        var image = library.LoadTemplate("templates/fill").GetComponent<Image>()!;
+
+        Assert.Equal((ImageType.Filled, 0.25f), (image.type, image.fillAmount));
     }
 
     [Fact]
