@@ -95,7 +95,7 @@ public sealed class TemplateLoadingTests : IDisposable
             { "name": "Bar", "components": [ { "type": "Image", "fields": { "type": "Filled" }, "fillAmount": 0.25 } ] }
             """);
 
-        var image = library.LoadTemplate("templates/fill").GetComponent<Image>()!;
+        var image = new ContentLibrary(folder.Root).LoadTemplate("templates/fill").GetComponent<Image>()!;
 
         Assert.Equal((ImageType.Filled, 0.25f), (image.type, image.fillAmount));
     }

@@ -4,6 +4,7 @@ using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Tests.Physics;
+using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.Rendering;
@@ -99,6 +100,61 @@ public sealed class HostDrawingTests
         Assert.Equal(240, picture.Height);
         Assert.Equal(DrawingFixture.SkyTop.ToColor32(), picture.GetPixel(2, 0).ToColor32(), ColorTolerance);
         Assert.Equal(DrawingFixture.SkyBottom.ToColor32(), picture.GetPixel(2, 239).ToColor32(), ColorTolerance);
+    }
+
+    [DisplayFact]
+    public void Interface_images_and_texts_drawn_in_turn_each_keep_their_picture()
+    {
+        using var engine = new HeadlessHost();
+        FixtureScene.Build(new DrawingFixture());
+        var canvas = new Pinroll.Engine.Core.SceneObject("Canvas");
+        RectTransform.Of(canvas);
+        canvas.AddComponent<CanvasScaler>().scaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.AddComponent<Canvas>();
+        var label = new Pinroll.Engine.Core.SceneObject("Label");
+        label.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+        RectTransform.Of(label).anchoredPosition = new Vector2(0f, 300f);
+        label.AddComponent<Text>().text = "A text before";
+        // The text's quads come first in the batch, then two images' triangles: each picture must survive the change.
+        var card = new Pinroll.Engine.Core.SceneObject("Card");
+        card.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+        RectTransform.Of(card).sizeDelta = new Vector2(400f, 900f);
+        card.AddComponent<Image>().sprite = new Sprite(TexturePainter.RoundedRect(40, 90, 10f, new ColorF(1f, 1f, 1f, 0.3f)), Vector4.Zero);
+        var disc = new Pinroll.Engine.Core.SceneObject("Disc");
+        disc.Transform.SetParent(card.Transform, keepWorldPose: false);
+        RectTransform.Of(disc).sizeDelta = new Vector2(200f, 200f);
+        disc.AddComponent<Image>().sprite = new Sprite(TexturePainter.Circle(64, DrawingFixture.MarkerColor), Vector4.Zero);
+        // And back from the image's triangles to a text's quads: its glyphs must come from the font again.
+        var after = new Pinroll.Engine.Core.SceneObject("After");
+        after.Transform.SetParent(card.Transform, keepWorldPose: false);
+        RectTransform.Of(after).anchoredPosition = new Vector2(0f, -300f);
+        RectTransform.Of(after).sizeDelta = new Vector2(300f, 300f);
+        var stem = after.AddComponent<Text>();
+        stem.text = "I";
+        stem.fontSize = 200f;
+        stem.color = new ColorF(0f, 0f, 0f);
+        string path = TempPng("ui-image");
+        File.Delete(path);
+
+        using (var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 2, ScreenshotPath = path }))
+        {
+            host.Run();
+        }
+
+        using var shot = Screenshot.Load(path);
+        var centre = new Vector3(DrawingFixture.Width / 2f, DrawingFixture.Height / 2f, 0f);
+        // Both triangles of the disc's rectangle carry the picture.
+        foreach (var offset in new[] { Vector3.Zero, new Vector3(-45f, 45f, 0f), new Vector3(45f, -45f, 0f) })
+        {
+            Assert.Equal(DrawingFixture.MarkerColor.ToColor32(), ToColor(shot.At(centre + offset)), ColorTolerance);
+        }
+
+        var corner = shot.At(centre + new Vector3(-95f, 95f, 0f));
+        Assert.True(corner.Y < 0.8f, $"the disc's transparent corner shows what lies beneath, got {corner}");
+        var stemAt = centre + new Vector3(0f, -300f, 0f);
+        Assert.True(shot.At(stemAt).Y < 0.1f, $"the letter's stem is drawn black, got {shot.At(stemAt)}");
+        var beside = shot.At(stemAt + new Vector3(60f, 0f, 0f));
+        Assert.True(beside.Y > 0.3f, $"beside the stem the sky shows, not a solid or scrambled quad, got {beside}");
     }
 
     static readonly IEqualityComparer<Color32> ColorTolerance = EqualityComparer<Color32>.Create(
