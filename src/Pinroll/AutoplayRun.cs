@@ -5,7 +5,7 @@ namespace Pinroll;
 
 /// <summary>
 /// Connects the bot to a run: each level result goes to standard output as one JSON line (for people and scripts),
-/// and the run ends after the number of results asked for.
+/// and the run ends after the number of results asked for, once the last result screen has been left.
 /// </summary>
 public sealed class AutoplayRun
 {
@@ -22,9 +22,11 @@ public sealed class AutoplayRun
             output.Flush();
             Results.Add(result);
             Log.Info($"Level {result.Level} {(result.Success ? "completed" : "lost")}: score {result.Score}, money {result.Money}.");
-            if (levels is int n && Results.Count >= n)
+            if (levels is int n && Results.Count == n)
             {
-                this.runtime.RequestQuit();
+                // The run ends once the bot has pressed the result screen's button: that press stores the level's
+                // outcome (the next level and the money, or the failed attempt) and loads the scene again.
+                this.runtime.SceneLoaded += _ => this.runtime.RequestQuit();
             }
         };
     }

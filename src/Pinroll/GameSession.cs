@@ -48,6 +48,12 @@ public static class GameSession
         return library;
     }
 
+    /// <summary>
+    /// Makes a seeded headless run come out the same every time: the physics solver works in a fixed order instead of
+    /// spreading its work over threads, whose timing would change the results from run to run.
+    /// </summary>
+    public static void MakeReplayable(Runtime runtime) => runtime.GetSystem<PhysicsSystem>().Deterministic = true;
+
     /// <summary>Silences the game for this run without touching the player's sound setting.</summary>
     public static void Mute(Runtime runtime) => runtime.GetSystem<AudioSystem>().MasterVolume = 0f;
 

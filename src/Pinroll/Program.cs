@@ -116,6 +116,11 @@ public static class Program
             GameSession.Mute(host.Runtime);
         }
 
+        if (options.Seed is not null)
+        {
+            GameSession.MakeReplayable(host.Runtime);
+        }
+
         GameSession.Start(host.Runtime);
         if (!options.Autoplay)
         {
