@@ -22,8 +22,8 @@ public sealed class KilledRunTests : IDisposable
         int killed = 0;
         for (int run = 0; run < Kills; run++)
         {
-            // Start-up takes about half a second; a headless level about as long again.
-            var after = TimeSpan.FromMilliseconds(random.Next(400, 2500));
+            // Start-up takes about half a second; a headless level of the shipped track three to four seconds.
+            var after = TimeSpan.FromMilliseconds(random.Next(400, 9000));
             if (ChildGame.RunAndKill(after, "--soak", "--headless", "--minutes", "10", "--seed", run.ToString(), "--data-dir", data.Path))
             {
                 killed++;
