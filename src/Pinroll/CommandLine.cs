@@ -5,7 +5,7 @@ namespace Pinroll;
 /// <summary>Reads the command line into <see cref="GameOptions"/>; a bad argument is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--screenshot-at WHEN:FILE] [--autoplay] [--levels N] [--level N] [--mute] [--check-content] [--benchmark [--out FILE]] [--soak [--minutes M]] [--help]";
+    public const string Usage = "usage: Pinroll [--headless] [--frames N] [--data-dir DIR] [--seed N] [--width W] [--height H] [--fullscreen] [--no-vsync] [--screenshot FILE] [--screenshot-at WHEN:FILE] [--autoplay] [--levels N] [--level N] [--frame-time S] [--mute] [--check-content] [--benchmark [--out FILE]] [--soak [--minutes M]] [--help]";
 
     public static readonly string Help = Usage + """
 
@@ -23,6 +23,8 @@ public static class CommandLine
           --autoplay        let the built-in bot play; each level's result is printed as one JSON line
           --levels N        end the program after N level results
           --level N         start a new data folder at level N (to try later levels and themes)
+          --frame-time S    advance the game by exactly S seconds a frame (0.001 to 0.25), not by the clock,
+                            so a window run plays like a headless one with the same seed
           --mute            play without sound
           --check-content   load and check every content file, report what is wrong, and exit
           --benchmark       play one seeded level and its finale with vsync off (add --headless for no window),
@@ -81,6 +83,9 @@ public static class CommandLine
                 case "--levels":
                     options.Levels = ReadInt(args, ref i, min: 1);
                     break;
+                case "--frame-time":
+                    options.FrameTime = ReadSeconds(args, ref i);
+                    break;
                 case "--mute":
                     options.Mute = true;
                     break;
@@ -123,6 +128,18 @@ public static class CommandLine
         }
 
         return args[++i];
+    }
+
+    private static double ReadSeconds(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        string value = ReadValue(args, ref i);
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds >= 0.001 && seconds <= 0.25))
+        {
+            throw new UsageException($"{name} needs seconds from 0.001 to 0.25, not '{value}'");
+        }
+
+        return seconds;
     }
 
     private static double ReadMinutes(IReadOnlyList<string> args, ref int i)

@@ -35,6 +35,12 @@ public sealed class GameOptions
     /// <summary>Pictures to save on the way, each at a frame number or a moment of play (window runs only).</summary>
     public List<(string When, string Path)> ScreenshotsAt { get; } = [];
 
+    /// <summary>
+    /// Advance the game by exactly this many seconds each frame instead of by the clock: a window run then plays
+    /// like a headless one with the same seed (replays, smoke tests).
+    /// </summary>
+    public double? FrameTime { get; set; }
+
     /// <summary>Play without sound (the game's own sound switch is left as the player set it).</summary>
     public bool Mute { get; set; }
 

@@ -77,10 +77,10 @@ public static class Program
 
     private static int Run(GameOptions options, AppPaths paths)
     {
-        if (options.Seed is int seed)
-        {
-            RandomSource.Shared.Reseed(seed);
-        }
+        // Every run without --seed plays a new track; the seed is logged so any run can be replayed.
+        int seed = options.Seed ?? (int)(RandomSource.NewEntropySeed() & int.MaxValue);
+        RandomSource.Shared.Reseed(seed);
+        Log.Info($"Seed: {seed} (replay with --seed {seed})");
 
         if (options.Benchmark)
         {
@@ -98,6 +98,9 @@ public static class Program
     // Ten minutes of play at 60 frames a second: far longer than any level, short enough to end a stuck run.
     private const int MaxAutoplayFramesPerLevel = 36_000;
 
+    // Both hosts take the frame time through the same float, so a window run with --frame-time replays the headless one.
+    private static float HeadlessFrameTime(GameOptions options) => (float)(options.FrameTime ?? 1.0 / 60.0);
+
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
         if (options.ScreenshotPath is not null || options.ScreenshotsAt.Count > 0)
@@ -105,7 +108,7 @@ public static class Program
             Log.Warn("--screenshot and --screenshot-at need a window; nothing is drawn in a headless run.");
         }
 
-        using var host = new HeadlessHost(paths: paths);
+        using var host = new HeadlessHost(frameTime: HeadlessFrameTime(options), paths: paths);
         if (options.StartLevel is int level)
         {
             GameSession.StartAtLevel(host.Runtime, level);
@@ -167,6 +170,7 @@ public static class Program
             Window = window,
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
+            FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
         });
         if (options.Mute)
         {

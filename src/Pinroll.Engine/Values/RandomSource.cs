@@ -23,6 +23,13 @@ public sealed class RandomSource
     /// </summary>
     public static RandomSource Shared { get; } = new(DefaultSeed);
 
+    /// <summary>
+    /// For choices that only change how the game sounds or looks (which clip variant plays). Kept apart from
+    /// <see cref="Shared"/> because how often they are drawn can hang on a device's timing, and that must never
+    /// change what happens in a seeded run.
+    /// </summary>
+    public static RandomSource Cosmetic { get; } = new(DefaultSeed + 1);
+
     /// <summary>The generator's state; setting it (to a valid state) continues from exactly that point.</summary>
     public RandomState State
     {

@@ -94,7 +94,8 @@ public sealed class DataSound : DataAsset
             if (!source.IsPlaying)
             {
                 source.Pitch = pitch;
-                source.Clip = audioClips[RandomSource.Shared.Range(0, audioClips.Length)];
+                // A source is idle or not by the audio device's clock, so this draw must not touch the game's own random numbers.
+                source.Clip = audioClips[RandomSource.Cosmetic.Range(0, audioClips.Length)];
                 source.Play();
                 if (curve.enable)
                 {

@@ -22,7 +22,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = folder.File("data");
         string[] moments = ["consent", "start", "run", "finale", "complete"];
-        var args = new List<string> { "--autoplay", "--levels", "1", "--mute", "--seed", "5", "--data-dir", data };
+        // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins.
+        var args = new List<string> { "--autoplay", "--levels", "1", "--mute", "--seed", "1", "--frame-time", "0.016666668", "--data-dir", data };
         foreach (string moment in moments)
         {
             args.AddRange(["--screenshot-at", $"{moment}:{Shot(moment)}"]);
