@@ -21,10 +21,12 @@ public sealed partial class Runtime
         obj.Runtime = this;
         obj.RootScene = ActiveScene;
         ActiveScene.Roots.Add(obj);
+        CreatedCount++;
     }
 
     internal void OnComponentAdded(Component component, bool awaken)
     {
+        CreatedCount++;
         var info = ComponentTypeInfo.For(component.GetType());
         if (info.HasFrame)
         {

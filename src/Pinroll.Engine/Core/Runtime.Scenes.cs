@@ -125,8 +125,9 @@ public sealed partial class Runtime
             var path = name.TrimStart('/');
             slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
-            foreach (var root in Roots())
+            for (int r = 0; r < RootCount; r++)
             {
+                var root = RootAt(r);
                 if (root.Name == rootName && root.ActiveInHierarchy)
                 {
                     var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
@@ -140,8 +141,9 @@ public sealed partial class Runtime
             return null;
         }
 
-        foreach (var root in Roots())
+        for (int r = 0; r < RootCount; r++)
         {
+            var root = RootAt(r);
             var found = FindByName(root, name);
             if (found is not null)
             {
@@ -181,8 +183,9 @@ public sealed partial class Runtime
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var root in Roots())
+        for (int r = 0; r < RootCount; r++)
         {
+            var root = RootAt(r);
             if (root.IsDestroyed)
             {
                 continue;
@@ -202,30 +205,23 @@ public sealed partial class Runtime
         where T : class
     {
         results.Clear();
-        var scratch = new List<T>();
-        foreach (var root in Roots())
+        for (int r = 0; r < RootCount; r++)
         {
-            if (root.IsDestroyed)
+            var root = RootAt(r);
+            if (!root.IsDestroyed)
             {
-                continue;
+                root.AppendComponentsInChildren(results, includeInactive);
             }
-
-            root.GetComponentsInChildren(scratch, includeInactive);
-            results.AddRange(scratch);
         }
     }
 
-    private IEnumerable<SceneObject> Roots()
-    {
-        foreach (var root in ActiveScene.Roots.ToArray())
-        {
-            yield return root;
-        }
+    // The searches only read the hierarchy, so they walk the root lists in place: looking up allocates nothing.
+    private int RootCount => ActiveScene.Roots.Count + keepScene.Roots.Count;
 
-        foreach (var root in keepScene.Roots.ToArray())
-        {
-            yield return root;
-        }
+    private SceneObject RootAt(int index)
+    {
+        var active = ActiveScene.Roots;
+        return index < active.Count ? active[index] : keepScene.Roots[index - active.Count];
     }
 
     /// <summary>

@@ -56,6 +56,12 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Set by the game (a quit button, the window's close) and read by the host between frames.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Live objects and components made so far (new objects, copies, scene loads, added components): a frame that
+    /// leaves it unchanged created nothing, which is what benchmarks of steady frames need to know.
+    /// </summary>
+    public long CreatedCount { get; private set; }
+
     public bool IsShutDown => disposed;
 
     /// <summary>Raised before objects are torn down at quit, so the game can save what it would save.</summary>

@@ -193,6 +193,13 @@ public sealed class SceneObject : EngineObject
             return null;
         }
 
+        return FirstInChildren<T>(includeInactive);
+    }
+
+    // As CollectInChildren: the ancestors were checked once by the caller.
+    private T? FirstInChildren<T>(bool includeInactive)
+        where T : class
+    {
         var own = GetComponent<T>();
         if (own is not null)
         {
@@ -207,7 +214,7 @@ public sealed class SceneObject : EngineObject
                 continue;
             }
 
-            var found = child.GetComponentInChildren<T>(includeInactive);
+            var found = child.FirstInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -221,17 +228,24 @@ public sealed class SceneObject : EngineObject
         where T : class
     {
         results.Clear();
-        CollectInChildren(results, includeInactive);
+        AppendComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Adds the components of type T on this object and below to <paramref name="results"/> (not cleared first).</summary>
+    internal void AppendComponentsInChildren<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            CollectInChildren(results, includeInactive);
+        }
+    }
+
+    // Called on an object known to be active (or with inactive ones wanted): below it, an object's own flag
+    // decides, so the ancestors are not walked again at every level.
     private void CollectInChildren<T>(List<T> results, bool includeInactive)
         where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
-        {
-            return;
-        }
-
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T match && !components[i].IsDestroyed)
@@ -242,7 +256,11 @@ public sealed class SceneObject : EngineObject
 
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            Transform.GetChild(i).Object.CollectInChildren(results, includeInactive);
+            var child = Transform.GetChild(i).Object;
+            if (includeInactive || child.activeSelf)
+            {
+                child.CollectInChildren(results, includeInactive);
+            }
         }
     }
 

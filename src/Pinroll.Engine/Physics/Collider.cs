@@ -71,6 +71,9 @@ public abstract class Collider : Component
     protected override void OnEnable()
     {
         system = Runtime.GetSystem<PhysicsSystem>();
+
+        // Gathered here, so a physics step's first report to this object looks nothing up and allocates nothing.
+        _ = Handlers;
         system.Attach(this);
     }
 

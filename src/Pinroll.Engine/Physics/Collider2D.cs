@@ -31,6 +31,9 @@ public sealed class Collider2D : Component
     protected override void OnEnable()
     {
         system = Runtime.GetSystem<PhysicsSystem>();
+
+        // Gathered here, so a physics step's first report to this object looks nothing up and allocates nothing.
+        _ = Handlers;
         Flat = new Shape2D(shape, this);
         Place();
         system.Add2D(this);

@@ -137,6 +137,9 @@ public sealed class PhysicsBody : Component
     protected override void OnEnable()
     {
         system = Runtime.GetSystem<PhysicsSystem>();
+
+        // Gathered here, so a physics step's first report to this object looks nothing up and allocates nothing.
+        _ = Handlers;
         EnsureCreated();
         system.AdoptColliders(this);
     }

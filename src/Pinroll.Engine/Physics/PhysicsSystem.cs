@@ -55,6 +55,12 @@ public sealed class PhysicsSystem : RuntimeSystem
         Step2D();
     }
 
+    /// <summary>
+    /// Joints enabled during the frame are made now, in the frame that enabled them (a ragdoll out of the pool),
+    /// rather than in the next step, which may fall in a frame that otherwise creates nothing.
+    /// </summary>
+    protected internal override void EndFrame() => CreatePendingJoints();
+
     protected internal override void Shutdown() => World.Dispose();
 
     internal int Raycast(Vector3 origin, Vector3 direction, RayHit[] hits, float maxDistance, int layerMask)
@@ -206,7 +212,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         return null;
     }
 
-    void SyncToWorld(float step)
+    void CreatePendingJoints()
     {
         for (int i = 0; i < joints.Count; i++)
         {
@@ -216,6 +222,11 @@ public sealed class PhysicsSystem : RuntimeSystem
             j.Joint = World.CreateRagdollJoint(parent, child, j.Transform.TransformPoint(j.Anchor),
                 Vector3.Normalize(j.Transform.TransformDirection(j.Axis)), j.ConeAngle, j.TwistAngle);
         }
+    }
+
+    void SyncToWorld(float step)
+    {
+        CreatePendingJoints();
         // Code moved these objects since the last step: teleport their bodies.
         for (int i = 0; i < bodies.Count; i++)
         {

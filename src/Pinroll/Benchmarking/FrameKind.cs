@@ -9,7 +9,10 @@ public enum FrameKind : byte
     /// <summary>Rolling on the track in a frame that appended or removed a chunk.</summary>
     Streaming,
 
-    /// <summary>Rolling on the track with no chunk appended or removed: the frame that must allocate nothing.</summary>
+    /// <summary>Rolling on the track in a frame that made objects or components (pickups, characters, effects).</summary>
+    Creating,
+
+    /// <summary>Rolling on the track with no chunk appended or removed and nothing made: the frame that must allocate nothing.</summary>
     SteadyRolling,
 
     /// <summary>The pinball finale.</summary>

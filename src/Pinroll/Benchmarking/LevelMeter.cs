@@ -14,6 +14,8 @@ public sealed class LevelMeter
     private readonly List<LevelMeasure> levels = [];
     private bool rollingBefore;
     private int chunksBefore;
+    private int placedBefore;
+    private long createdBefore;
 
     public LevelMeter(Runtime runtime)
     {
@@ -47,6 +49,8 @@ public sealed class LevelMeter
         var command = Driver.NextFrame();
         rollingBefore = Driver.IsRolling;
         chunksBefore = Driver.Game?.chunks.Count ?? -1;
+        placedBefore = Driver.Game?.nbChunks ?? -1;
+        createdBefore = runtime.CreatedCount;
         Frames.Begin();
         return command;
     }
@@ -61,7 +65,11 @@ public sealed class LevelMeter
         }
         else if (rollingBefore && Driver.IsRolling)
         {
-            kind = game!.chunks.Count == chunksBefore ? FrameKind.SteadyRolling : FrameKind.Streaming;
+            // A chunk placed while the oldest is removed leaves the count as it was: the placed total tells.
+            bool streamed = game!.chunks.Count != chunksBefore || game.nbChunks != placedBefore;
+            kind = streamed ? FrameKind.Streaming
+                : runtime.CreatedCount != createdBefore ? FrameKind.Creating
+                : FrameKind.SteadyRolling;
         }
 
         Frames.End(runtime.LastFrameTimings, kind);
