@@ -5,12 +5,22 @@ namespace Pinroll.Game.Autoplay;
 /// <summary>
 /// Reads the track ahead of the ball as a careful player reads the screen, and names the x to steer for: through
 /// the wall of a row with the smallest number, onto the best pickup or ring in reach, and away from a lone trap,
-/// glove or breakable bumper in the ball's lane. Without anything in view it keeps to the centre line.
+/// glove or breakable bumper in the ball's lane; a turnstile it passes along the rail. Without anything in view it keeps to the centre line.
 /// </summary>
 public sealed class TrackReader
 {
     /// <summary>How far ahead (world units along +z) the bot looks, and how close a hazard must be to be dodged.</summary>
     private const float LookAhead = 28f;
+
+    /// <summary>
+    /// How far ahead a row of walls is seen: at full speed the ball covers this in about three quarters of a second,
+    /// about the time it needs to cross from one side of the track to the other.
+    /// </summary>
+    private const float RowLookAhead = 60f;
+
+    /// <summary>How far a turnstile's arms reach from its hub, a ball's radius included, and where the ball passes it.</summary>
+    private const float TurnstileReach = 3.6f;
+    private const float TurnstileClearance = 4f;
     private const float HazardAhead = 14f;
 
     /// <summary>Half the width of the ball's lane when judging whether a hazard is in its way.</summary>
@@ -25,16 +35,24 @@ public sealed class TrackReader
     private readonly List<Trap> traps = [];
     private readonly List<BoxGlove> gloves = [];
     private readonly List<Bumper> bumpers = [];
+    private readonly List<Tourniquet> turnstiles = [];
 
     /// <summary>The x to steer for from a ball at <paramref name="ball"/>.</summary>
     public float TargetX(Vector3 ball)
     {
-        if (NearestRowWall(ball) is float wall)
+        float? wall = NearestRowWall(ball, out float wallDistance);
+        if (TurnstileSide(ball, wallDistance) is float side)
         {
-            return wall;
+            return side;
         }
 
-        float? hazard = HazardInLane(ball);
+        // A lone hazard just ahead comes first when it stands before the row: the row is steered for once past it.
+        float? hazard = HazardInLane(ball, out float hazardDistance);
+        if (wall is float w && (hazard is null || wallDistance < hazardDistance))
+        {
+            return w;
+        }
+
         if (BestPickup(ball, hazard) is float pickup)
         {
             return pickup;
@@ -43,7 +61,32 @@ public sealed class TrackReader
         return hazard is float h ? (h > 0f ? h - Dodge : h + Dodge) : 0f;
     }
 
-    private float? NearestRowWall(Vector3 ball)
+    /// <summary>
+    /// A turnstile ahead, nearer than the next row of walls, is passed along the rail on the ball's side, beyond the
+    /// reach of its arms: in front of the arms the ball would be pushed back at every turn.
+    /// </summary>
+    private float? TurnstileSide(Vector3 ball, float before)
+    {
+        World.FindAll(turnstiles);
+        float nearest = before;
+        float? x = null;
+        foreach (var arm in turnstiles)
+        {
+            var hub = (arm.Transform.Parent ?? arm.Transform).Position;
+            float dz = hub.Z - ball.Z;
+            if (dz < -TurnstileReach || dz > RowLookAhead || dz >= nearest)
+            {
+                continue;
+            }
+
+            nearest = dz;
+            x = ball.X >= hub.X ? hub.X + TurnstileClearance : hub.X - TurnstileClearance;
+        }
+
+        return x;
+    }
+
+    private float? NearestRowWall(Vector3 ball, out float distance)
     {
         World.FindAll(rows);
         float nearest = float.MaxValue;
@@ -51,7 +94,7 @@ public sealed class TrackReader
         foreach (var row in rows)
         {
             float dz = row.Transform.Position.Z - ball.Z;
-            if (dz < 0f || dz > LookAhead || dz >= nearest)
+            if (dz < 0f || dz > RowLookAhead || dz >= nearest)
             {
                 continue;
             }
@@ -72,6 +115,7 @@ public sealed class TrackReader
             }
         }
 
+        distance = nearest;
         return x;
     }
 
@@ -119,7 +163,7 @@ public sealed class TrackReader
         }
     }
 
-    private float? HazardInLane(Vector3 ball)
+    private float? HazardInLane(Vector3 ball, out float distance)
     {
         World.FindAll(traps);
         World.FindAll(gloves);
@@ -145,6 +189,7 @@ public sealed class TrackReader
             Check(bumper.Transform.Position);
         }
 
+        distance = nearest;
         return x;
 
         void Check(Vector3 at)

@@ -53,6 +53,37 @@ public sealed class TrackReaderTests : IDisposable
         Assert.Equal(-2f, reader.TargetX(ball), 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 30f, 4f)] // far ahead, the ball already heads for the rail on its side
+    [InlineData(-1f, 6f, -4f)]
+    [InlineData(2.4f, -2f, 4f)] // beside the hub, still within the arms' reach: it keeps to the rail
+    public void A_turnstile_ahead_is_passed_along_the_rail_beyond_its_arms(float ballX, float hubAhead, float expected)
+    {
+        LevelScene.MakeTurnstile(new Vector3(0f, 0f, hubAhead), speed: 1f, coolDown: 1f);
+        // A row behind the turnstile waits: the arms would push the ball back at every turn.
+        var row = LevelScene.MakeRow(2);
+        row.Transform.Position = new Vector3(0f, 0f, hubAhead + 20f);
+        scene.Step();
+
+        Assert.Equal(expected, reader.TargetX(ball with { X = ballX }), 3);
+    }
+
+    [Fact]
+    public void A_bumper_in_the_lane_before_a_row_is_dodged_first()
+    {
+        LevelScene.MakeBumper(new Vector3(0.5f, 0f, 8f), breakable: false);
+        var row = LevelScene.MakeRow(2);
+        row.Transform.Position = new Vector3(0f, 0f, 20f);
+        for (int i = 0; i < 2; i++)
+        {
+            row.traps[i].Transform.LocalPosition = new Vector3(i == 0 ? -4f : -1f, 0f, 0f);
+        }
+
+        scene.Step();
+
+        Assert.Equal(-2.5f, reader.TargetX(ball), 3);
+    }
+
     private static void Bonus(Vector3 at, int worth)
     {
         var obj = new SceneObject("Bonus");
