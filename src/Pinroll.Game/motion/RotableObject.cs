@@ -25,6 +25,7 @@ public sealed class RotableObject : Component
     public bool onStart;
 
     private bool isRotating;
+    private WaitSeconds? pause;
 
     /// <summary>True while a step is being played out, false during the pause.</summary>
     public bool IsRotating => isRotating;
@@ -39,8 +40,8 @@ public sealed class RotableObject : Component
 
     private IEnumerator Stepping()
     {
-        // One routine loops over the steps (each one starting from the pose the last one reached), so the
-        // stepping allocates one wait per step instead of a routine per step.
+        // One routine loops over the steps (each one starting from the pose the last one reached), and the
+        // pause's wait is kept while the pause stays the same, so the stepping allocates nothing as it goes.
         while (true)
         {
             var start = Transform.EulerAngles;
@@ -55,7 +56,12 @@ public sealed class RotableObject : Component
 
             isRotating = false;
             Transform.Rotation = MathUtil.FromEulerDegrees(start + addAngle);
-            yield return new WaitSeconds(coolDown);
+            if (pause is null || pause.Seconds != coolDown)
+            {
+                pause = new WaitSeconds(coolDown);
+            }
+
+            yield return pause;
         }
     }
 }
