@@ -31,6 +31,7 @@ public sealed class AutoplayBot
     private const float Deadband = 0.02f;
 
     private readonly TrackReader track = new();
+    private readonly SceneSnapshot scene = new();
     private PlayerController? ball;
     private SceneObject? ballObject;
     private bool reported;
@@ -74,16 +75,19 @@ public sealed class AutoplayBot
             return rest;
         }
 
+        // One look at the scene answers every question below.
+        scene.Refresh();
+
         // A consent dialog (the terms gate of a first start): accept it as a player would, with its button.
-        var consent = World.FindFirst<ConsentCanvas>();
+        var consent = scene.First<ConsentCanvas>();
         if (consent is not null && consent.IsShowing)
         {
             return Tap(RectTransform.Of(consent.actionButton!.Object).GetScreenRect().Center);
         }
 
         // A result screen: report the level once, then tap its button (restart, or the next level).
-        var gameOver = World.FindFirst<GameOverCanvas>();
-        var complete = gameOver is null ? World.FindFirst<EndCanvas>() : null;
+        var gameOver = scene.First<GameOverCanvas>();
+        var complete = gameOver is null ? scene.First<EndCanvas>() : null;
         if (gameOver is not null || complete is not null)
         {
             if (ballObject is not null && !reported)
@@ -109,7 +113,7 @@ public sealed class AutoplayBot
                 Report(success: false);
             }
 
-            ball = World.FindFirst<PlayerController>();
+            ball = scene.First<PlayerController>();
             ballObject = ball?.Object;
             if (ball is null)
             {
@@ -148,7 +152,7 @@ public sealed class AutoplayBot
 
         if (ball.IsStopped && !ball.hasHomingTarget)
         {
-            var start = World.FindFirst<StartCanvas>();
+            var start = scene.First<StartCanvas>();
             if (start is not null)
             {
                 // The start screen covers the whole window: a tap anywhere on it starts the run.
@@ -181,7 +185,7 @@ public sealed class AutoplayBot
         }
 
         var position = player.Transform.Position;
-        float offset = position.X - track.TargetX(position);
+        float offset = position.X - track.TargetX(position, scene);
         float want = Math.Clamp(-(offset * OffsetGain + body.Velocity.X * SpeedGain), -1f, 1f);
         var s = camera.WorldToScreenPoint(position);
         var at = new Vector2(s.X, s.Y) + Reach * new Vector2(want, MathF.Sqrt(1f - want * want));

@@ -36,24 +36,33 @@ public sealed class TrackReader
     private readonly List<BoxGlove> gloves = [];
     private readonly List<Bumper> bumpers = [];
     private readonly List<Tourniquet> turnstiles = [];
+    private SceneSnapshot? ownSnapshot;
 
-    /// <summary>The x to steer for from a ball at <paramref name="ball"/>.</summary>
+    /// <summary>The x to steer for from a ball at <paramref name="ball"/>, looking at the scene as it stands.</summary>
     public float TargetX(Vector3 ball)
     {
-        float? wall = NearestRowWall(ball, out float wallDistance);
-        if (TurnstileSide(ball, wallDistance) is float side)
+        ownSnapshot ??= new SceneSnapshot();
+        ownSnapshot.Refresh();
+        return TargetX(ball, ownSnapshot);
+    }
+
+    /// <summary>The x to steer for from a ball at <paramref name="ball"/>, reading the scene from <paramref name="scene"/>.</summary>
+    public float TargetX(Vector3 ball, SceneSnapshot scene)
+    {
+        float? wall = NearestRowWall(ball, scene, out float wallDistance);
+        if (TurnstileSide(ball, scene, wallDistance) is float side)
         {
             return side;
         }
 
         // A lone hazard just ahead comes first when it stands before the row: the row is steered for once past it.
-        float? hazard = HazardInLane(ball, out float hazardDistance);
+        float? hazard = HazardInLane(ball, scene, out float hazardDistance);
         if (wall is float w && (hazard is null || wallDistance < hazardDistance))
         {
             return w;
         }
 
-        if (BestPickup(ball, hazard) is float pickup)
+        if (BestPickup(ball, hazard, scene) is float pickup)
         {
             return pickup;
         }
@@ -65,9 +74,9 @@ public sealed class TrackReader
     /// A turnstile ahead, nearer than the next row of walls, is passed along the rail on the ball's side, beyond the
     /// reach of its arms: in front of the arms the ball would be pushed back at every turn.
     /// </summary>
-    private float? TurnstileSide(Vector3 ball, float before)
+    private float? TurnstileSide(Vector3 ball, SceneSnapshot scene, float before)
     {
-        World.FindAll(turnstiles);
+        scene.All(turnstiles);
         float nearest = before;
         float? x = null;
         foreach (var arm in turnstiles)
@@ -86,9 +95,9 @@ public sealed class TrackReader
         return x;
     }
 
-    private float? NearestRowWall(Vector3 ball, out float distance)
+    private float? NearestRowWall(Vector3 ball, SceneSnapshot scene, out float distance)
     {
-        World.FindAll(rows);
+        scene.All(rows);
         float nearest = float.MaxValue;
         float? x = null;
         foreach (var row in rows)
@@ -119,10 +128,10 @@ public sealed class TrackReader
         return x;
     }
 
-    private float? BestPickup(Vector3 ball, float? hazard)
+    private float? BestPickup(Vector3 ball, float? hazard, SceneSnapshot scene)
     {
-        World.FindAll(bonuses);
-        World.FindAll(rings);
+        scene.All(bonuses);
+        scene.All(rings);
         float best = 0f;
         float? x = null;
         foreach (var bonus in bonuses)
@@ -163,11 +172,11 @@ public sealed class TrackReader
         }
     }
 
-    private float? HazardInLane(Vector3 ball, out float distance)
+    private float? HazardInLane(Vector3 ball, SceneSnapshot scene, out float distance)
     {
-        World.FindAll(traps);
-        World.FindAll(gloves);
-        World.FindAll(bumpers);
+        scene.All(traps);
+        scene.All(gloves);
+        scene.All(bumpers);
         float nearest = float.MaxValue;
         float? x = null;
         foreach (var trap in traps)
