@@ -34,8 +34,9 @@ internal sealed class PhysicsWorld : IDisposable
     readonly List<RigidBody> bodies = [];
     readonly List<RigidBody> kinematicBodies = [];
     readonly Dictionary<ulong, RigidBodyShape> shapesById = [];
-    readonly List<ContactRecord> contacts = [];
-    readonly HashSet<Arbiter> reportedArbiters = [];
+    // Room for a busy step's new contacts from the start, so recording them does not grow these in mid-play.
+    readonly List<ContactRecord> contacts = new(64);
+    readonly HashSet<Arbiter> reportedArbiters = new(64);
     readonly Action<Arbiter> onBeginCollide;
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;

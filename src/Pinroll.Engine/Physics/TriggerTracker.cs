@@ -24,11 +24,14 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
 
     readonly World world;
     readonly INarrowPhaseFilter? next;
-    readonly List<TriggerEvent> events = [];
-    readonly List<IDynamicTreeProxy> candidates = [];
+    // Sized for a crowded field up front, so the first busy step does not grow them in the middle of play.
+    const int ExpectedPairs = 256;
+
+    readonly List<TriggerEvent> events = new(ExpectedPairs);
+    readonly List<IDynamicTreeProxy> candidates = new(ExpectedPairs);
     readonly List<ShapePair> forgotten = [];
-    HashSet<ShapePair> current = [];
-    HashSet<ShapePair> previous = [];
+    HashSet<ShapePair> current = new(ExpectedPairs);
+    HashSet<ShapePair> previous = new(ExpectedPairs);
 
     public TriggerTracker(World world)
     {

@@ -34,6 +34,7 @@ public sealed class RotableObject : Component
     {
         if (onStart)
         {
+            pause = new WaitSeconds(coolDown);
             StartRoutine(Stepping());
         }
     }
