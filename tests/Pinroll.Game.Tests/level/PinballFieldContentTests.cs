@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Physics;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
@@ -109,6 +110,9 @@ public sealed class PinballFieldContentTests
     private static void DropBalls(string layoutName, int seed)
     {
         using var game = new GameSceneFixture(frameTime: Step).Start();
+
+        // The deterministic solver makes each seed the same run every time, so a resting spot shows on every run.
+        game.Host.Runtime.GetSystem<PhysicsSystem>().Deterministic = true;
         var layout = Library.LoadTemplate(FieldPath).GetComponent<GeneratePinball>()!.patterns.Single(p => p.Name == layoutName);
         World.Copy(layout, FieldOrigin, Quaternion.Identity);
         var ballTemplate = Library.LoadTemplate(BallPath);
