@@ -16,7 +16,16 @@ public sealed class Pinball : Component
     [EditorData]
     public SceneObject? impact;
 
+    // A ball slower than this for RestLimit seconds is resting somewhere it should not; it gets a small hop so
+    // the level can always end (every ball must reach a reward slot).
+    private const float RestSpeed = 0.05f;
+    private const float RestLimit = 1.5f;
+    private static readonly Vector3 HopRight = new(1.5f, 2f, 0f);
+    private static readonly Vector3 HopLeft = new(-1.5f, 2f, 0f);
+
     private PhysicsBody[] rbs = [];
+    private float restTime;
+    private bool hopRight;
 
     public PhysicsBody[] Rbs => rbs;
 
@@ -25,6 +34,29 @@ public sealed class Pinball : Component
         var bodies = new List<PhysicsBody>();
         Object.GetComponentsInChildren(bodies);
         rbs = [.. bodies];
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (rbs.Length == 0 || !rbs[0].IsAlive())
+        {
+            return;
+        }
+
+        var body = rbs[0];
+        if (body.Velocity.LengthSquared() > RestSpeed * RestSpeed)
+        {
+            restTime = 0f;
+            return;
+        }
+
+        restTime += Time.Delta;
+        if (restTime >= RestLimit)
+        {
+            restTime = 0f;
+            hopRight = !hopRight;
+            body.AddForce(hopRight ? HopRight : HopLeft, ForceMode.VelocityChange);
+        }
     }
 
     /// <summary>Spawns a half-size hit effect where the ball is; the ball itself is not changed.</summary>

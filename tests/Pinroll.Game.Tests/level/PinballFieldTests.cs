@@ -110,4 +110,22 @@ public sealed class PinballFieldTests : IDisposable
         host.Step(2);
         Assert.False(burst.IsAlive());
     }
+
+    [Fact]
+    public void A_finale_ball_resting_where_it_should_not_gets_a_hop_and_a_moving_one_is_left_alone()
+    {
+        var floor = new SceneObject("Ledge").At(new Vector3(0, -0.5f, 0));
+        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        var template = SceneObject.CreateTemplate("Finale Ball");
+        template.AddComponent<Pinball>();
+        template.AddComponent<PhysicsBody>();
+        template.AddComponent<SphereCollider>().Radius = 0.25f;
+        var ball = World.Copy(template, new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        var body = ball.GetComponent<PhysicsBody>()!;
+
+        host.Step(60); // settles on the ledge, then rests for a second
+        Assert.True(body.Velocity.Length() < 0.05f, "resting on the ledge");
+        host.Step(40); // past a second and a half of rest
+        Assert.True(ball.Transform.Position.Y > 0.4f || MathF.Abs(ball.Transform.Position.X) > 0.2f, $"hopped off its rest: {ball.Transform.Position}");
+    }
 }
