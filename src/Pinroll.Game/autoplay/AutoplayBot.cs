@@ -22,10 +22,16 @@ public sealed class AutoplayBot
     /// <summary>Pixels between the ball's screen point and the held pointer; only the direction matters.</summary>
     private const float Reach = 120f;
 
-    /// <summary>Steering per world unit off the centre line, and per unit of sideways speed (damping).</summary>
-    private const float OffsetGain = 0.6f;
-
-    private const float SpeedGain = 0.25f;
+    /// <summary>
+    /// Steering: the bot wants a sideways speed that brings the ball onto its line and stops it there, braking at
+    /// <see cref="Braking"/> (less than the ball's 40, so it does not overshoot), at most <see cref="Closing"/> per
+    /// unit still to go near the line; it steers at 40 × the pointer's sideways share, and closes the gap between
+    /// the speed it has and the one it wants within <see cref="SpeedTime"/> seconds.
+    /// </summary>
+    private const float Braking = 28f;
+    private const float Closing = 8f;
+    private const float SpeedTime = 0.1f;
+    private const float FullSteering = 40f;
 
     /// <summary>Below this much steering the bot lets go rather than hold the pointer almost straight above the ball.</summary>
     private const float Deadband = 0.02f;
@@ -185,11 +191,20 @@ public sealed class AutoplayBot
         }
 
         var position = player.Transform.Position;
-        float offset = position.X - track.TargetX(position, scene);
-        float want = Math.Clamp(-(offset * OffsetGain + body.Velocity.X * SpeedGain), -1f, 1f);
+        var velocity = body.Velocity;
+        track.TargetX(position, velocity, player.sphereCollider.Radius, player.spherePoint.NbCharacter, scene);
+        float target = track.AimX;
+        float want = Math.Clamp((WantedSpeed(target - position.X) - velocity.X) / (SpeedTime * FullSteering), -1f, 1f);
         var s = camera.WorldToScreenPoint(position);
         var at = new Vector2(s.X, s.Y) + Reach * new Vector2(want, MathF.Sqrt(1f - want * want));
         return new PointerCommand(MathF.Abs(want) >= Deadband, at);
+    }
+
+    /// <summary>The sideways speed that closes <paramref name="gap"/> as fast as the ball can still stop at its end.</summary>
+    internal static float WantedSpeed(float gap)
+    {
+        float distance = MathF.Abs(gap);
+        return MathF.CopySign(MathF.Min(MathF.Sqrt(2f * Braking * distance), Closing * distance), gap);
     }
 
     private void Report(bool success)

@@ -84,6 +84,63 @@ public sealed class TrackReaderTests : IDisposable
         Assert.Equal(-2.5f, reader.TargetX(ball), 3);
     }
 
+    [Fact]
+    public void With_too_few_characters_for_any_wall_it_first_takes_a_pickup_on_the_far_side()
+    {
+        scene.Carry(1);
+        var row = LevelScene.MakeRow(2, minPercentage: 0.5f, maxPercentage: 0.6f);
+        row.Transform.Position = new Vector3(0f, 0f, 40f);
+        row.traps[0].Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
+        row.traps[1].Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
+        scene.Step();
+
+        // Two characters on the ball give walls of 5 and 2; the ball carries 1, so the row alone would end the run.
+        var smallest = row.traps.MinBy(t => t.nbDamage)!;
+        Assert.Equal(2, smallest.nbDamage);
+        float far = -3f * MathF.Sign(smallest.Transform.Position.X);
+        Bonus(new Vector3(far, 1f, 12f), 3);
+        scene.Step();
+
+        Assert.Equal(far, reader.TargetX(ball), 3);
+    }
+
+    [Fact]
+    public void With_characters_to_spare_it_leaves_a_bonus_that_leads_into_the_larger_wall()
+    {
+        scene.Carry(20);
+        var row = LevelScene.MakeRow(2, minPercentage: 0.5f, maxPercentage: 0.6f);
+        row.Transform.Position = new Vector3(0f, 0f, 40f);
+        row.traps[0].Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
+        row.traps[1].Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
+        scene.Step();
+        var smallest = row.traps.MinBy(t => t.nbDamage)!;
+        var largest = row.traps.MaxBy(t => t.nbDamage)!;
+        Assert.True(largest.nbDamage - smallest.nbDamage >= 4, "the row's numbers stand apart");
+
+        // A bonus of 3 just before the larger wall, too near it to turn off to the smaller one, is not worth the difference.
+        Bonus(new Vector3(largest.Transform.Position.X, 1f, 38f), 3);
+        scene.Step();
+
+        Assert.Equal(smallest.Transform.Position.X, reader.TargetX(ball), 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    public void A_ball_held_up_by_a_solid_bumper_just_ahead_steers_out_sideways(float bumperX)
+    {
+        LevelScene.MakeBumper(new Vector3(bumperX, 0f, 1.4f), breakable: false);
+        scene.Step();
+
+        // Kicked back, the ball hardly rolls: it has the time to leave the bumper's lane however close it stands.
+        var view = new SceneSnapshot();
+        view.Refresh();
+        float target = reader.TargetX(ball, new Vector3(0f, 0f, 0.5f), 0.75f, 5, view);
+
+        Assert.True(MathF.Abs(target - bumperX) >= 3f - 0.001f, $"stays in the bumper's lane at {target}");
+        Assert.True(MathF.Abs(target) <= 4f, $"runs into the rail at {target}");
+    }
+
     private static void Bonus(Vector3 at, int worth)
     {
         var obj = new SceneObject("Bonus");
