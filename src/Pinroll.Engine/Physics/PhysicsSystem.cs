@@ -103,7 +103,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         // Colliders that stay become static where they are.
         foreach (var c in scratch)
         {
-            if (c.Enabled && !c.IsDestroyRequested && !c.Object.IsDestroyRequested && c.Object.ActiveInHierarchy) Attach(c);
+            if (c.Enabled && !c.IsDestroyRequested && !IsBeingDestroyed(c.Object) && c.Object.ActiveInHierarchy) Attach(c);
         }
         removing = null;
         scratch.Clear();
@@ -199,6 +199,19 @@ public sealed class PhysicsSystem : RuntimeSystem
         joints.Remove(joint);
         if (joint.Joint is not null) World.RemoveJoint(joint.Joint);
         joint.Joint = null;
+    }
+
+    /// <summary>
+    /// The object or one of its ancestors is being destroyed: its colliders go with it, so making them static
+    /// first would only build and drop a world body for each (a wall burst's pieces, every time one ends).
+    /// </summary>
+    static bool IsBeingDestroyed(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.IsDestroyRequested) return true;
+        }
+        return false;
     }
 
     PhysicsBody? FindBody(Collider collider)
