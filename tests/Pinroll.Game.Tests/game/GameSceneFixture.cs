@@ -1,5 +1,4 @@
 using Pinroll.Engine.Core;
-using Pinroll.Engine.Audio;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
@@ -10,6 +9,7 @@ using Pinroll.Game.Flow;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
+using Pinroll.Game.Tests.Services;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.Flow;
@@ -136,12 +136,7 @@ public sealed class GameSceneFixture : IDisposable
         settingsUi.shopButton = SceneObject.CreateTemplate("Shop Button").WithParent(settings).AddComponent<Button>();
         settings.SetActive(false);
         var sounds = SceneObject.CreateTemplate("Sounds").WithParent(scene).AddComponent<SoundManager>();
-        sounds.dataSounds = Enumerable.Range(0, 10).Select(i => new DataSound
-        {
-            id = "sound " + i,
-            maxSource = 1,
-            audioClips = [new AudioClip("clip " + i, new float[100], 1000)],
-        }).ToArray();
+        sounds.dataSounds = TestSounds.Entries(clipMilliseconds: 100);
         return scene;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
@@ -14,7 +13,7 @@ using Pinroll.Game.Tests.Player;
 namespace Pinroll.Game.Tests.Level;
 
 /// <summary>
-/// The player ball's scene with a sound library whose ten entries have one source each (so a test can ask which
+/// The player ball's scene, whose sound library has ten entries of one source each (so a test can ask which
 /// sound played and at what pitch), and small builders for the level elements, made in code.
 /// </summary>
 internal sealed class LevelScene : IDisposable
@@ -22,13 +21,12 @@ internal sealed class LevelScene : IDisposable
     public LevelScene(bool ground = true, Vector3? ballAt = null, bool gravity = true)
     {
         Player = new PlayerScene(ground, ballAt, gravity);
-        Sounds = World.FindFirst<SoundManager>() ?? MakeSounds();
         Player.Ready();
     }
 
     public PlayerScene Player { get; }
 
-    public SoundManager Sounds { get; }
+    public SoundManager Sounds => Player.Sounds;
 
     public PlayerController Ball => Player.Ball;
 
@@ -162,25 +160,5 @@ internal sealed class LevelScene : IDisposable
         var turnstile = arm.AddComponent<Tourniquet>();
         root.SetActive(true);
         return turnstile;
-    }
-
-    private static SoundManager MakeSounds()
-    {
-        var obj = new SceneObject("Sound Manager");
-        obj.SetActive(false);
-        var sounds = obj.AddComponent<SoundManager>();
-        sounds.dataSounds = new DataSound?[10];
-        for (int i = 0; i < 10; i++)
-        {
-            sounds.dataSounds[i] = new DataSound
-            {
-                id = "sound " + i,
-                maxSource = 1,
-                audioClips = [new AudioClip("clip " + i, new float[1000], 1000)],
-            };
-        }
-
-        obj.SetActive(true);
-        return sounds;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
@@ -11,6 +10,7 @@ using Pinroll.Game.Flow;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
+using Pinroll.Game.Tests.Services;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.Player;
@@ -32,7 +32,7 @@ internal sealed class PlayerScene : IDisposable
         Host = new HeadlessHost(frameTime: Step);
         PhysicsLayers.SetName(GroundLayer, "Ground");
         Pool = new SceneObject("Pool").AddComponent<PoolManager>();
-        Sounds = MakeSounds();
+        Sounds = TestSounds.Library(clipMilliseconds: 1000);
         if (ground)
         {
             var slab = new SceneObject("Ground") { Layer = GroundLayer };
@@ -156,27 +156,6 @@ internal sealed class PlayerScene : IDisposable
         game.GameOverCanvas = SceneObject.CreateTemplate(GameOverScreen);
         obj.SetActive(true);
         return game;
-    }
-
-    /// <summary>Ten sounds of one second each, one source apiece.</summary>
-    private static SoundManager MakeSounds()
-    {
-        var obj = new SceneObject("Sound Manager");
-        obj.SetActive(false);
-        var sounds = obj.AddComponent<SoundManager>();
-        sounds.dataSounds = new DataSound?[10];
-        for (int i = 0; i < 10; i++)
-        {
-            sounds.dataSounds[i] = new DataSound
-            {
-                id = "sound " + i,
-                maxSource = 1,
-                audioClips = [new AudioClip("clip " + i, new float[1000], 1000)],
-            };
-        }
-
-        obj.SetActive(true);
-        return sounds;
     }
 
     private static SceneObject MakeWaterTile(float z)

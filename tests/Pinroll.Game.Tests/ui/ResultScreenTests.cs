@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Tests.Flow;
+using Pinroll.Game.Tests.Services;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.UI;
@@ -47,7 +48,7 @@ public sealed class ResultScreenTests
     public void A_tap_on_the_start_screen_releases_the_ball_hides_the_settings_and_removes_the_screen()
     {
         using var scene = new Player.PlayerScene();
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var settings = new SettingsRig();
         var start = UiParts.Canvas("Start", sortingOrder: 1);
         start.SetActive(false);

@@ -3,6 +3,7 @@ using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Services;
+using Pinroll.Game.Tests.Services;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.UI;
@@ -34,7 +35,7 @@ public sealed class SettingsPanelTests : IDisposable
             host.Runtime.Settings.SetInt(SettingsRig.VibrationKey, value);
         }
 
-        var sounds = UiParts.Sounds();
+        var sounds = TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig(vibrationDefault: defaultValue);
         host.Step();
 
@@ -54,7 +55,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void Two_clicks_return_a_slider_to_its_first_state_firing_each_event_list_once()
     {
-        var sounds = UiParts.Sounds();
+        var sounds = TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
         int ons = 0, offs = 0;
@@ -79,7 +80,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void Showing_a_state_fires_nothing_and_writes_nothing()
     {
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
         host.Runtime.Settings.DeleteKey(OptionsPanel.AudioActiveKey);
@@ -94,7 +95,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void The_panel_hides_before_the_first_frame_and_the_gear_opens_it_in_about_eight_frames()
     {
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
         Assert.False(rig.Panel.Object.ActiveSelf);
@@ -118,7 +119,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void The_gear_does_nothing_while_the_panel_opens_or_is_open()
     {
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
         rig.Gear.Press();
@@ -139,7 +140,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void The_panel_opens_in_unscaled_time_and_closes_in_scaled_time()
     {
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
         Time.Scale = 0f;
@@ -166,7 +167,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void Quitting_while_the_panel_opens_runs_both_animations_and_leaves_it_hidden()
     {
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
         rig.Gear.Press();
@@ -190,7 +191,7 @@ public sealed class SettingsPanelTests : IDisposable
         new SceneObject("Ocean").Transform.Position = new Vector3(1, -3, 7);
         new SceneObject("Fog").Transform.Position = new Vector3(5, 20, 300);
         var preview = SceneObject.CreateTemplate("Preview");
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig(previewScene: preview);
         host.Step();
 
@@ -205,7 +206,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void Hide_and_display_switch_the_whole_interface()
     {
-        UiParts.Sounds();
+        TestSounds.Library(clipMilliseconds: 100);
         var rig = new SettingsRig();
         host.Step();
 

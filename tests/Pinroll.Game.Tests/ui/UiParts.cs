@@ -1,9 +1,7 @@
 using System.Numerics;
-using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.UI;
-using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Tests.UI;
 
@@ -52,22 +50,6 @@ internal static class UiParts
         var obj = Box(parent, name, position, size ?? new Vector2(200, 100));
         obj.AddComponent<Image>();
         return obj.AddComponent<Button>();
-    }
-
-    /// <summary>A sound library of ten silent entries of one source each, as the game addresses them by index.</summary>
-    public static SoundManager Sounds()
-    {
-        var sounds = new SceneObject("Sounds");
-        sounds.SetActive(false);
-        var manager = sounds.AddComponent<SoundManager>();
-        manager.dataSounds = Enumerable.Range(0, 10).Select(i => new DataSound
-        {
-            id = "sound " + i,
-            maxSource = 1,
-            audioClips = [new AudioClip("clip " + i, new float[100], 1000)],
-        }).ToArray();
-        sounds.SetActive(true);
-        return manager;
     }
 
     /// <summary>A press and release at the screen centre of <paramref name="obj"/>, one frame each.</summary>
