@@ -27,6 +27,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     public const string LightWaterColorProperty = "_Color_1";
     public const string BestScorePrefix = "Best Score\n";
     public const string EarnedPrefix = "+ ";
+    /// <summary>Height of the rolling view's horizon as a share of the window, from the bottom.</summary>
+    private const float HorizonHeight = 0.85f;
     private const int TextSlots = 4;
     private const int BestScoreSlot = 0;
     private const int ScoreSlot = 1;
@@ -222,12 +224,22 @@ public sealed partial class GameManager : Singleton<GameManager>
         textComponents[MoneySlot]!.Value = Decimal(money);
     }
 
-    /// <summary>Colours the fog backdrop and the water tiles; each renderer gets its own copy of its material.</summary>
+    /// <summary>
+    /// Colours the fog backdrop and the water tiles; each renderer gets its own copy of its material. The distance
+    /// fog on the backdrop, when there is one, takes the backdrop's colour at the horizon, so the far track and
+    /// water melt into each theme's sky instead of into one fixed haze.
+    /// </summary>
     private static void ApplyTheme(DataColor theme)
     {
-        var fog = World.Find("Fog")!.GetComponent<MeshRenderer>()!.Material!;
+        var backdrop = World.Find("Fog")!;
+        var fog = backdrop.GetComponent<MeshRenderer>()!.Material!;
         fog.SetColor(FogColor1Property, theme.fogColor1);
         fog.SetColor(FogColor2Property, theme.fogColor2);
+        if (backdrop.GetComponent<DistanceFog>() is { } distanceFog)
+        {
+            distanceFog.Color = HorizonColor(theme);
+        }
+
         foreach (var tile in World.FindFirst<Parallax>()!.Tiles)
         {
             var water = tile.GetComponent<MeshRenderer>()!.Material!;
@@ -235,6 +247,12 @@ public sealed partial class GameManager : Singleton<GameManager>
             water.SetColor(LightWaterColorProperty, theme.lightWaterColor);
         }
     }
+
+    /// <summary>
+    /// The backdrop's colour where the rolling view's horizon crosses it: the backdrop blends from the second fog
+    /// colour at the bottom of the window to the first at the top, and the horizon lies near the top.
+    /// </summary>
+    internal static ColorF HorizonColor(DataColor theme) => ColorF.Lerp(theme.fogColor2, theme.fogColor1, HorizonHeight);
 
     private Material? EquippedMaterial()
     {

@@ -44,6 +44,24 @@ public sealed class GameManagerTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_distance_fog_takes_the_backdrop_colour_near_the_top_of_the_window(int level)
+    {
+        using var game = new GameSceneFixture();
+        game.Settings.SetInt("Level", level);
+        game.Start();
+        var theme = game.Themes[level];
+
+        var fog = game.Host.Runtime.GetSystem<RenderList>().Lighting.FogColor;
+        // The fixture's themes keep the top colour in red and the bottom one in green: the horizon mixes both,
+        // mostly the top one.
+        Assert.InRange(fog.R, theme.fogColor1.R * 0.6f, theme.fogColor1.R);
+        Assert.InRange(fog.G, 0.01f, fog.R);
+        Assert.Equal(0f, fog.B);
+    }
+
+    [Theory]
     [InlineData(3, 0)] // every multiple of the theme count uses the first theme
     [InlineData(4, 1)]
     [InlineData(8, 2)]

@@ -108,7 +108,9 @@ public sealed class GameSceneFixture : IDisposable
         ball.AddComponent<PlayerController>().Enabled = false;
         SceneObject.CreateTemplate("Skin").WithParent(ball).AddComponent<MeshRenderer>().SharedMaterial = BallMaterial;
         SceneObject.CreateTemplate("Back Collider").WithParent(scene).At(new System.Numerics.Vector3(1, 2, -10));
-        SceneObject.CreateTemplate("Fog").WithParent(scene).AddComponent<MeshRenderer>().SharedMaterial = FogMaterial;
+        var backdrop = SceneObject.CreateTemplate("Fog").WithParent(scene);
+        backdrop.AddComponent<MeshRenderer>().SharedMaterial = FogMaterial;
+        backdrop.AddComponent<DistanceFog>();
         var ocean = SceneObject.CreateTemplate("Ocean").WithParent(scene);
         var tiles = new SceneObject[3];
         for (int i = 0; i < tiles.Length; i++)
