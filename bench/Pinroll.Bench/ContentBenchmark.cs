@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Pinroll.Bench.Scenes;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
@@ -68,7 +69,7 @@ public static class ContentBenchmark
     {
         var library = new ContentLibrary(root);
         var template = library.LoadTemplate("templates/chunks/chunk0");
-        var count = CountObjects(template);
+        var count = Hierarchy.CountObjects(template);
         using var host = new HeadlessHost();
         var copies = new List<SceneObject>(Copies);
         for (var i = 0; i < 50; i++)
@@ -93,17 +94,6 @@ public static class ContentBenchmark
 
         host.Step();
         Console.WriteLine($"copy a {count}-object chunk template: {perCopy * 1000:F0} us per copy (budget 1000 us), {bytes / 1024} KiB allocated per copy");
-    }
-
-    private static int CountObjects(SceneObject root)
-    {
-        var count = 1;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-        {
-            count += CountObjects(root.Transform.GetChild(i).Object);
-        }
-
-        return count;
     }
 
     /// <summary>

@@ -26,8 +26,7 @@ public static class EngineBenchmark
 
     public static int Run(string[] args)
     {
-        int at = Array.IndexOf(args, "--frames");
-        int frames = at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
+        int frames = BenchOptions.Int(args, "--frames", 2000);
         Console.WriteLine($"engine: {frames} frames of 0.02 s (one physics step each) after {WarmupTime.TotalSeconds:F0} s of warm-up frames");
         Console.WriteLine($"{"case",-34} {"calls/frame",11} {"ns/call",8} {"plain ns",9} {"ratio",6} {"bytes/frame",12}");
         Report("empty frame (per frame)", 1, frames, () => { }, _ => { });

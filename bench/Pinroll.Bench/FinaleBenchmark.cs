@@ -1,16 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Pinroll.Engine.Audio;
+using Pinroll.Bench.Scenes;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
-using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
-using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 using Pinroll.Game.UI;
@@ -31,13 +28,13 @@ public static class FinaleBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 1200);
-        int at = Array.IndexOf(args, "--layout");
-        string layout = "templates/pinball/" + (at >= 0 && at + 1 < args.Length ? args[at + 1] : "field-pegs");
+        int frames = BenchOptions.Int(args, "--frames", 1200);
+        string layout = "templates/pinball/" + BenchOptions.Text(args, "--layout", "field-pegs");
         using var host = new HeadlessHost(frameTime: 1f / 60f);
         var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
         host.Runtime.Clock.FixedStep = library.Settings.PhysicsStep;
-        var manager = StartGame(host);
+        // Empty chunks: only the finale's pieces do any work.
+        var manager = GameSceneSetup.Load(host, GameSceneSetup.EmptyChunks(4), new Material(ShaderNames.Lit, "plain"));
 
         var origin = new Vector3(0f, 8f, 500f);
         World.Copy(library.LoadTemplate(layout), origin, Quaternion.Identity);
@@ -148,72 +145,5 @@ public static class FinaleBenchmark
         }
 
         return n;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
-    }
-
-    /// <summary>The game manager and what it looks up, with empty chunks: only the finale's pieces do any work.</summary>
-    private static GameManager StartGame(HeadlessHost host)
-    {
-        var content = host.Runtime.GetSystem<GameContent>();
-        content.Give(GameManager.ColorsPath, new DataColor(), new DataColor());
-        content.Give<DataItemShop>(GameManager.StorePath);
-        var chunks = new List<SceneObject>();
-        for (int i = 0; i < 4; i++)
-        {
-            var chunk = SceneObject.CreateTemplate("Chunk " + i);
-            chunk.AddComponent<Chunk>();
-            chunks.Add(chunk);
-        }
-
-        content.GiveChunkTemplates(chunks);
-        host.Runtime.SetBuildList([new SceneEntry("Game", Scene)]);
-        host.Runtime.LoadSceneNow(0);
-        host.Step();
-        return GameManager.Instance!;
-    }
-
-    private static SceneObject Scene()
-    {
-        var material = new Material(ShaderNames.Lit, "plain");
-        var scene = SceneObject.CreateTemplate("Game");
-        var manager = SceneObject.CreateTemplate("Game Manager").WithParent(scene).AddComponent<GameManager>();
-        manager.nbChunkMax = int.MaxValue;
-        var ball = SceneObject.CreateTemplate("Ball").WithParent(scene);
-        ball.AddComponent<PlayerController>().Enabled = false;
-        SceneObject.CreateTemplate("Back Collider").WithParent(scene);
-        SceneObject.CreateTemplate("Fog").WithParent(scene).AddComponent<MeshRenderer>().SharedMaterial = material;
-        var ocean = SceneObject.CreateTemplate("Ocean").WithParent(scene);
-        var tiles = new SceneObject[2];
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            tiles[i] = SceneObject.CreateTemplate("Water").WithParent(ocean).At(new Vector3(0f, -5f, i * 100f));
-            tiles[i].AddComponent<MeshRenderer>().SharedMaterial = material;
-        }
-
-        var band = ocean.AddComponent<Parallax>();
-        band.target = ball.Transform;
-        band.Tiles = tiles;
-        foreach (var name in new[] { "Best Score", "Current Score" })
-        {
-            SceneObject.CreateTemplate(name).WithParent(scene).AddComponent<Text>();
-        }
-
-        var money = SceneObject.CreateTemplate("Money Canvas").WithParent(SceneObject.CreateTemplate("Money Display").WithParent(scene));
-        money.AddComponent<MoneyCanvas>();
-        foreach (var name in new[] { "Money", "Earned", "Hint" })
-        {
-            SceneObject.CreateTemplate(name).WithParent(money).AddComponent<Text>();
-        }
-
-        var sounds = SceneObject.CreateTemplate("Sounds").WithParent(scene).AddComponent<SoundManager>();
-        sounds.dataSounds = Enumerable.Range(0, 10)
-            .Select(i => new DataSound { id = "sound " + i, maxSource = 1, audioClips = [new AudioClip("c", new float[10], 1000)] })
-            .ToArray();
-        return scene;
     }
 }

@@ -27,12 +27,7 @@ public static class LevelDrawBenchmark
 
     public static int Run(string[] args)
     {
-        int samples = 30;
-        int at = Array.IndexOf(args, "--samples");
-        if (at >= 0 && at + 1 < args.Length)
-        {
-            samples = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
-        }
+        int samples = BenchOptions.Int(args, "--samples", 30);
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

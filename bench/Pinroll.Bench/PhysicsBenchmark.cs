@@ -20,13 +20,11 @@ public static class PhysicsBenchmark
     {
         bool deterministic = args.Contains("--deterministic");
         noContinuous = args.Contains("--no-continuous");
-        int steps = 1500;
-        int at = Array.IndexOf(args, "--steps");
-        if (at >= 0 && at + 1 < args.Length) steps = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        int steps = BenchOptions.Int(args, "--steps", 1500);
 
-        int substeps = Option(args, "--substeps", 0);
-        int iterations = Option(args, "--iterations", 0);
-        int relax = Option(args, "--relax", 0);
+        int substeps = BenchOptions.Int(args, "--substeps", 0);
+        int iterations = BenchOptions.Int(args, "--iterations", 0);
+        int relax = BenchOptions.Int(args, "--relax", 0);
         configure = w =>
         {
             if (substeps > 0) w.Substeps = substeps;
@@ -44,12 +42,6 @@ public static class PhysicsBenchmark
     static bool noContinuous;
 
     static Action<PhysicsWorld> configure = _ => { };
-
-    static int Option(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
-    }
 
     static void Measure(string name, bool deterministic, int steps, Func<PhysicsWorld, Action<int>> build)
     {

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pinroll.Bench.Scenes;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
-using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
@@ -130,20 +130,13 @@ public static class PlayerBenchmark
     /// </summary>
     private static PlayerController BuildScene(HeadlessHost host, ContentLibrary library)
     {
-        var content = host.Runtime.GetSystem<GameContent>();
-        content.Give(GameManager.ColorsPath, new DataColor());
-        content.Give<DataItemShop>(GameManager.StorePath);
-        var chunks = new List<SceneObject>();
-        for (int i = 0; i < 3; i++)
-        {
-            var chunk = SceneObject.CreateTemplate("Chunk " + i);
-            chunk.AddComponent<Chunk>();
-            chunks.Add(chunk);
-        }
-
-        content.GiveChunkTemplates(chunks);
+        GameSceneSetup.GiveContent(host, themes: 1, GameSceneSetup.EmptyChunks(3));
         new SceneObject("Pool").AddComponent<PoolManager>();
-        MakeSounds();
+        // Silent entries: the ball asks for its sounds every frame all the same.
+        var sounds = new SceneObject("Sound Manager");
+        sounds.SetActive(false);
+        sounds.AddComponent<SoundManager>().dataSounds = GameSceneSetup.SoundEntries(sourced: false);
+        sounds.SetActive(true);
         new SceneObject("Back Collider");
         new SceneObject("Fog").AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Gradient, "fog");
         var water = new SceneObject("Water").AddComponent<Parallax>();
@@ -182,20 +175,5 @@ public static class PlayerBenchmark
         managerObject.AddComponent<GameManager>().removeOffset = -1e9f;
         managerObject.SetActive(true);
         return ball.GetComponent<PlayerController>()!;
-    }
-
-    /// <summary>The ten sound entries, silent (no sources): the ball asks for its sounds every frame all the same.</summary>
-    private static void MakeSounds()
-    {
-        var obj = new SceneObject("Sound Manager");
-        obj.SetActive(false);
-        var sounds = obj.AddComponent<SoundManager>();
-        sounds.dataSounds = new DataSound?[10];
-        for (int i = 0; i < 10; i++)
-        {
-            sounds.dataSounds[i] = new DataSound { id = "sound " + i };
-        }
-
-        obj.SetActive(true);
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Pinroll.Bench.Drawing;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Raylib.Drawing;
@@ -26,14 +26,10 @@ public static class RenderBenchmark
     const int WarmupFrames = 40;
     const int Width = 540;
     const int Height = 960;
-    const int ThreadCpuClock = 3;
 
     public static int Run(string[] args)
     {
-        int frames = 200;
-        int at = Array.IndexOf(args, "--frames");
-        if (at >= 0 && at + 1 < args.Length)
-            frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        int frames = BenchOptions.Int(args, "--frames", 200);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render: needs a display (DISPLAY is not set); run it under Xvfb.");
@@ -130,12 +126,12 @@ public static class RenderBenchmark
     static void Frame(Action draw, Samples? into, int index)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        double cpu0 = ThreadCpuMilliseconds();
+        double cpu0 = ThreadCpuClock.Milliseconds;
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
         draw();
         Rlgl.DrawRenderBatchActive();
-        double cpu1 = ThreadCpuMilliseconds();
+        double cpu1 = ThreadCpuClock.Milliseconds;
         EndDrawing();
         long t1 = Stopwatch.GetTimestamp();
         into?.Add(index, cpu1 - cpu0, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
@@ -150,23 +146,6 @@ public static class RenderBenchmark
         int rows = (n + columns - 1) / columns;
         float x = (i % columns + 0.5f) / columns - 0.5f, y = (i / columns + 0.5f) / rows - 0.5f;
         return new Vector3(x * 10f, y * 17f, 15f);
-    }
-
-    static double ThreadCpuMilliseconds()
-    {
-        if (!OperatingSystem.IsLinux() || clock_gettime(ThreadCpuClock, out var ts) != 0)
-            return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
-        return ts.Seconds * 1000.0 + ts.Nanoseconds / 1e6;
-    }
-
-    [DllImport("libc", SetLastError = false)]
-    static extern int clock_gettime(int clock, out TimeSpec time);
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
     }
 
     readonly record struct Result(double Cpu, double Frame, double Bytes);

@@ -1,16 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Pinroll.Engine.Audio;
+using Pinroll.Bench.Scenes;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
-using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
-using Pinroll.Game.Services;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Bench;
@@ -28,13 +25,13 @@ public static class SpineBenchmark
 
     public static int Run(string[] args)
     {
-        int at = Array.IndexOf(args, "--chunks");
-        int appends = at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 400;
+        int appends = BenchOptions.Int(args, "--chunks", 400);
         using var host = new HeadlessHost(frameTime: 1f / 60f);
-        var manager = StartGame(host);
+        var material = new Material(ShaderNames.Lit, "track");
+        var manager = GameSceneSetup.Load(host, Chunks(material), material);
         var ball = World.FindFirst<PlayerController>()!.Transform;
         var template = manager.loadedChunks[2].Object;
-        Console.WriteLine($"spine: {appends} appended chunks of {CountObjects(template)} objects each, {Templates} templates");
+        Console.WriteLine($"spine: {appends} appended chunks of {Hierarchy.CountObjects(template)} objects each, {Templates} templates");
 
         // Warm up: stream well past the JIT's tiering, a chunk per frame.
         float z = 0f;
@@ -119,14 +116,11 @@ public static class SpineBenchmark
         return total / copies;
     }
 
-    private static GameManager StartGame(HeadlessHost host)
+    /// <summary>Templates of a floor slab as long as the chunk offset and <see cref="PropsPerChunk"/> boxes on it.</summary>
+    private static List<SceneObject> Chunks(Material material)
     {
-        var content = host.Runtime.GetSystem<GameContent>();
-        content.Give(GameManager.ColorsPath, new DataColor(), new DataColor());
-        content.Give<DataItemShop>(GameManager.StorePath);
         var floorMesh = MeshPrimitives.Box(12f, 1f, Offset);
         var propMesh = MeshPrimitives.Box(1f, 1f, 1f);
-        var material = new Material(ShaderNames.Lit, "track");
         var chunks = new List<SceneObject>();
         for (int i = 0; i < Templates; i++)
         {
@@ -147,60 +141,6 @@ public static class SpineBenchmark
             chunks.Add(chunk);
         }
 
-        content.GiveChunkTemplates(chunks);
-        host.Runtime.SetBuildList([new SceneEntry("Game", () => Scene(material))]);
-        host.Runtime.LoadSceneNow(0);
-        host.Step();
-        return GameManager.Instance!;
-    }
-
-    private static SceneObject Scene(Material material)
-    {
-        var scene = SceneObject.CreateTemplate("Game");
-        var manager = SceneObject.CreateTemplate("Game Manager").WithParent(scene).AddComponent<GameManager>();
-        manager.nbChunkMax = int.MaxValue;
-        var ball = SceneObject.CreateTemplate("Ball").WithParent(scene);
-        ball.AddComponent<PlayerController>().Enabled = false; // the benchmark moves the ball itself
-        SceneObject.CreateTemplate("Back Collider").WithParent(scene).AddComponent<BoxCollider>();
-        SceneObject.CreateTemplate("Fog").WithParent(scene).AddComponent<MeshRenderer>().SharedMaterial = material;
-        var ocean = SceneObject.CreateTemplate("Ocean").WithParent(scene);
-        var tiles = new SceneObject[4];
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            tiles[i] = SceneObject.CreateTemplate("Water").WithParent(ocean).At(new Vector3(0f, -5f, i * 100f));
-            tiles[i].AddComponent<MeshRenderer>().SharedMaterial = material;
-        }
-
-        var band = ocean.AddComponent<Parallax>();
-        band.target = ball.Transform;
-        band.Tiles = tiles;
-        foreach (var name in new[] { "Best Score", "Current Score" })
-        {
-            SceneObject.CreateTemplate(name).WithParent(scene).AddComponent<Text>();
-        }
-
-        var money = SceneObject.CreateTemplate("Money Canvas").WithParent(scene);
-        money.AddComponent<MoneyCanvas>();
-        foreach (var name in new[] { "Money", "Earned", "Hint" })
-        {
-            SceneObject.CreateTemplate(name).WithParent(money).AddComponent<Text>();
-        }
-
-        var sounds = SceneObject.CreateTemplate("Sounds").WithParent(scene).AddComponent<SoundManager>();
-        sounds.dataSounds = Enumerable.Range(0, 10)
-            .Select(i => new DataSound { id = "sound " + i, maxSource = 1, audioClips = [new AudioClip("c", new float[10], 1000)] })
-            .ToArray();
-        return scene;
-    }
-
-    private static int CountObjects(SceneObject obj)
-    {
-        int n = 1;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            n += CountObjects(obj.Transform.GetChild(i).Object);
-        }
-
-        return n;
+        return chunks;
     }
 }
