@@ -44,6 +44,9 @@ public sealed class GameSceneFixture : IDisposable
 
     public Material BallMaterial { get; } = new(ShaderNames.Lit, "ball");
 
+    /// <summary>The shared track material the scene's theme tint colours.</summary>
+    public Material TrackMaterial { get; } = new(ShaderNames.Lit, "floor") { Color = new ColorF(0.7f, 0.7f, 0.8f) };
+
     public GameManager Manager => GameManager.Instance!;
 
     public SettingsStore Settings => Host.Runtime.Settings;
@@ -111,6 +114,7 @@ public sealed class GameSceneFixture : IDisposable
         var backdrop = SceneObject.CreateTemplate("Fog").WithParent(scene);
         backdrop.AddComponent<MeshRenderer>().SharedMaterial = FogMaterial;
         backdrop.AddComponent<DistanceFog>();
+        SceneObject.CreateTemplate("Track Tint").WithParent(scene).AddComponent<ThemeTint>().materials = [TrackMaterial];
         var ocean = SceneObject.CreateTemplate("Ocean").WithParent(scene);
         var tiles = new SceneObject[3];
         for (int i = 0; i < tiles.Length; i++)
