@@ -122,7 +122,9 @@ public sealed class BenchmarkReport
         WriteTimes(w, "update", Stats(Frames.UpdateTicks));
         WriteTimes(w, "physics", Stats(Frames.PhysicsTicks));
         WriteTimes(w, "drawing", Stats(Frames.DrawTicks));
+        WriteTimes(w, "autoplay", Stats(Frames.BotTicks));
         w.WriteEndObject();
+        WriteTimes(w, "physicsMsPerStep", PhysicsPerStep());
         w.WriteStartObject("steadyRollingFrames");
         w.WriteNumber("count", SteadyRollingFrames + SteadyRollingFramesAllocating);
         w.WriteNumber("allocating", SteadyRollingFramesAllocating);
@@ -140,6 +142,8 @@ public sealed class BenchmarkReport
             w.WriteNumber("playedSeconds", Round(level.Frames * FrameSeconds, 3));
             w.WriteNumber("wallSeconds", Round(level.WallSeconds, 4));
             w.WriteNumber("allocatedBytes", level.AllocatedBytes);
+            w.WriteNumber("jitSeconds", Round(level.JitSeconds, 4));
+            w.WriteNumber("jitMethods", level.JitMethods);
             w.WriteStartObject("gcCollections");
             w.WriteNumber("gen0", level.Collections[0]);
             w.WriteNumber("gen1", level.Collections[1]);
@@ -189,6 +193,21 @@ public sealed class BenchmarkReport
         return TimeStats.OfTicks(picked.Count > 0 ? picked.ToArray() : all);
     }
 
+    /// <summary>Each level frame's physics time divided among the steps it ran; frames without a step are left out.</summary>
+    private TimeStats PhysicsPerStep()
+    {
+        var perStep = new List<long>(Frames.Count);
+        foreach (int i in LevelFrameIndices())
+        {
+            if (Frames.Steps[i] > 0)
+            {
+                perStep.Add(Frames.PhysicsTicks[i] / Frames.Steps[i]);
+            }
+        }
+
+        return TimeStats.OfTicks(perStep.ToArray());
+    }
+
     private int Count(FrameKind kind, bool allocating)
     {
         int n = 0;
@@ -207,6 +226,7 @@ public sealed class BenchmarkReport
     {
         w.WriteStartObject(name);
         w.WriteNumber("mean", Round(t.Mean, 4));
+        w.WriteNumber("median", Round(t.Median, 4));
         w.WriteNumber("p95", Round(t.P95, 4));
         w.WriteNumber("p99", Round(t.P99, 4));
         w.WriteNumber("max", Round(t.Max, 4));

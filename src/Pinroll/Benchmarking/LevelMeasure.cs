@@ -1,5 +1,6 @@
 using Pinroll.Game.Autoplay;
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Pinroll.Benchmarking;
 
@@ -9,6 +10,8 @@ public sealed class LevelMeasure
     private readonly int[] collectionsAtStart = new int[3];
     private readonly long startTimestamp;
     private readonly long bytesAtStart;
+    private readonly TimeSpan jitAtStart;
+    private readonly long methodsAtStart;
 
     public LevelMeasure(int level, int firstFrame)
     {
@@ -20,6 +23,8 @@ public sealed class LevelMeasure
         }
 
         bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
+        jitAtStart = JitInfo.GetCompilationTime(currentThread: true);
+        methodsAtStart = JitInfo.GetCompiledMethodCount(currentThread: true);
         startTimestamp = Stopwatch.GetTimestamp();
     }
 
@@ -34,6 +39,11 @@ public sealed class LevelMeasure
 
     public long AllocatedBytes { get; private set; }
 
+    /// <summary>Time the main thread spent compiling code during the level, and how many methods it compiled.</summary>
+    public double JitSeconds { get; private set; }
+
+    public long JitMethods { get; private set; }
+
     /// <summary>Collections of generation 0, 1 and 2 during the level.</summary>
     public int[] Collections { get; } = new int[3];
 
@@ -43,6 +53,8 @@ public sealed class LevelMeasure
     {
         WallSeconds = Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds;
         AllocatedBytes = GC.GetTotalAllocatedBytes(precise: false) - bytesAtStart;
+        JitSeconds = (JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalSeconds;
+        JitMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsAtStart;
         for (int g = 0; g < Collections.Length; g++)
         {
             Collections[g] = GC.CollectionCount(g) - collectionsAtStart[g];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pinroll.Engine.Core;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
@@ -46,12 +47,14 @@ public sealed class LevelMeter
 
     public PointerCommand BeforeFrame()
     {
+        long lookedAt = Stopwatch.GetTimestamp();
         var command = Driver.NextFrame();
+        long looking = Stopwatch.GetTimestamp() - lookedAt;
         rollingBefore = Driver.IsRolling;
         chunksBefore = Driver.Game?.chunks.Count ?? -1;
         placedBefore = Driver.Game?.nbChunks ?? -1;
         createdBefore = runtime.CreatedCount;
-        Frames.Begin();
+        Frames.Begin(looking);
         return command;
     }
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Pinroll.Benchmarking;
 
-/// <summary>Mean, 95th and 99th percentile and maximum of a series of durations, in milliseconds.</summary>
-public readonly record struct TimeStats(double Mean, double P95, double P99, double Max)
+/// <summary>Mean, median, 95th and 99th percentile and maximum of a series of durations, in milliseconds.</summary>
+public readonly record struct TimeStats(double Mean, double Median, double P95, double P99, double Max)
 {
     /// <summary>Of durations in stopwatch ticks; percentiles by nearest rank (the smallest value with at least p% at or below it).</summary>
     public static TimeStats OfTicks(ReadOnlySpan<long> ticks)
@@ -21,7 +21,7 @@ public readonly record struct TimeStats(double Mean, double P95, double P99, dou
             sum += t;
         }
 
-        return new TimeStats(Ms(sum / sorted.Length), Ms(Rank(sorted, 95)), Ms(Rank(sorted, 99)), Ms(sorted[^1]));
+        return new TimeStats(Ms(sum / sorted.Length), Ms(Rank(sorted, 50)), Ms(Rank(sorted, 95)), Ms(Rank(sorted, 99)), Ms(sorted[^1]));
     }
 
     private static long Rank(long[] sorted, int percent)
