@@ -14,7 +14,7 @@ namespace Pinroll.Game.Autoplay;
 /// than the ball carries, and it keeps clear of gloves, bumpers and turnstile arms, which throw the ball about.
 /// The x it names is where that line crosses the nearest thing ahead; with nothing in view it keeps to the centre.
 /// </summary>
-public sealed class TrackReader
+public sealed partial class TrackReader
 {
     /// <summary>How far ahead (world units along +z) the track is read: about a second and a half at full speed.</summary>
     private const float LookAhead = 110f;
@@ -97,6 +97,8 @@ public sealed class TrackReader
     private readonly List<Piece> pieces = [];
     private readonly List<Slice> slices = [];
     private readonly List<float> candidates = [];
+    private readonly CandidateGrid nearby = new(Resolution);
+    private readonly LineSweep sweep = new();
     private readonly List<Layer> layers = [];
     private readonly List<(float Z, float X)> path = [];
 
@@ -307,7 +309,7 @@ public sealed class TrackReader
             // A ball that hardly rolls (a solid bumper kicking it back, a turnstile's arm holding it) has all the
             // time it needs to get out sideways.
             float firstReach = velocity.Z < Stalled ? float.PositiveInfinity : 0.5f * Steering * t * t + 0.05f;
-            candidates.Clear();
+            ClearCandidates();
             if (before is null)
             {
                 AddCandidate(ball.X, limit);
@@ -331,30 +333,24 @@ public sealed class TrackReader
 
             Candidates(slice, limit);
             var layer = LayerAt(s, candidates.Count);
-            for (int c = 0; c < layer.Count; c++)
+            if (before is null)
             {
-                float x = candidates[c];
-                layer.X[c] = x;
-                layer.Score[c] = float.NegativeInfinity;
-                layer.Parent[c] = -1;
-                Effect(slice, x, out int gain, out float cost);
-                if (before is null)
+                for (int c = 0; c < layer.Count; c++)
                 {
+                    float x = candidates[c];
+                    layer.X[c] = x;
+                    layer.Score[c] = float.NegativeInfinity;
+                    layer.Parent[c] = -1;
+                    Effect(slice, x, out int gain, out float cost);
+
                     // From the ball as it moves now: where it would drift to, give or take what steering can do.
                     float beyond = MathF.Max(MathF.Abs(x - drift) - firstReach, 0f);
                     Take(layer, c, characters, 0f, gain, cost + Beyond * beyond, MathF.Abs(x - ball.X), -1);
-
-                    continue;
                 }
-
-                for (int p = 0; p < before.Count; p++)
-                {
-                    if (!float.IsNegativeInfinity(before.Score[p]))
-                    {
-                        float beyond = MathF.Max(MathF.Abs(x - before.X[p]) - reach, 0f);
-                        Take(layer, c, before.Carried[p], before.Score[p], gain, cost + Beyond * beyond, MathF.Abs(x - before.X[p]), p);
-                    }
-                }
+            }
+            else
+            {
+                Extend(layer, before, slice, reach);
             }
 
             fromTime = time;
@@ -501,17 +497,22 @@ public sealed class TrackReader
         }
     }
 
+    private void ClearCandidates()
+    {
+        candidates.Clear();
+        nearby.Clear();
+    }
+
+    /// <summary>Adds <paramref name="x"/> (kept within the lane) unless a candidate already lies nearer than <see cref="Resolution"/>.</summary>
     private void AddCandidate(float x, float limit)
     {
         x = Math.Clamp(x, -limit, limit);
-        foreach (float c in candidates)
+        if (nearby.Holds(candidates, x, limit))
         {
-            if (MathF.Abs(c - x) < Resolution)
-            {
-                return;
-            }
+            return;
         }
 
+        nearby.Add(x, limit, candidates.Count);
         candidates.Add(x);
     }
 
