@@ -28,6 +28,11 @@ internal sealed class PhysicsWorld : IDisposable
     const float MinBounceSpeed = 0.5f;
 
     static readonly Comparison<ShapeHit> ByDistance = (x, y) => x.Distance.CompareTo(y.Distance);
+    static readonly Comparison<ContactRecord> ByShapeIds = (x, y) =>
+    {
+        int c = x.ShapeA.ShapeId.CompareTo(y.ShapeA.ShapeId);
+        return c != 0 ? c : x.ShapeB.ShapeId.CompareTo(y.ShapeB.ShapeId);
+    };
 
     readonly World world = new();
     readonly TriggerTracker triggers;
@@ -37,6 +42,7 @@ internal sealed class PhysicsWorld : IDisposable
     // Room for a busy step's new contacts from the start, so recording them does not grow these in mid-play.
     readonly List<ContactRecord> contacts = new(64);
     readonly HashSet<Arbiter> reportedArbiters = new(64);
+    readonly List<Arbiter> surfaceContacts = new(8);
     readonly Action<Arbiter> onBeginCollide;
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
@@ -89,7 +95,10 @@ internal sealed class PhysicsWorld : IDisposable
 
     public IReadOnlyList<TriggerEvent> TriggerEvents => triggers.Events;
 
-    /// <summary>Contacts that began during the last step, in the order Jitter found them.</summary>
+    /// <summary>
+    /// Contacts that began during the last step, ordered by shape ids: the order Jitter raises them in changes from
+    /// process to process, and a handler's push adds to the ball's velocity in the order the contacts come.
+    /// </summary>
     public IReadOnlyList<ContactRecord> Contacts => contacts;
 
     public RigidBody CreateBody(MotionType motion, Vector3 position, Quaternion rotation, BodyState state)
@@ -236,6 +245,7 @@ internal sealed class PhysicsWorld : IDisposable
         contacts.Clear();
         reportedArbiters.Clear();
         world.Step(step, multiThread: false);
+        if (contacts.Count > 1) contacts.Sort(ByShapeIds);
         RestoreBounces();
         triggers.Resolve(kinematicBodies);
     }
@@ -343,10 +353,11 @@ internal sealed class PhysicsWorld : IDisposable
             Vector3 after = body.Velocity;
             Vector3 result = before;
             bool bounced = false;
-            foreach (var arbiter in body.Contacts)
+            SortedSurfaceContacts(body);
+            for (int k = 0; k < surfaceContacts.Count; k++)
             {
+                var arbiter = surfaceContacts[k];
                 var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
-                if (other.MotionType == MotionType.Dynamic) continue;
                 ref ContactData data = ref arbiter.Handle.Data;
                 // Bits 4..7 of the usage mask: slots the solver used in this step (they may have broken since).
                 uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
@@ -367,8 +378,41 @@ internal sealed class PhysicsWorld : IDisposable
                 result -= (1f + data.Restitution) * approach * n;
                 bounced = true;
             }
+            surfaceContacts.Clear();
             if (bounced) body.Velocity = result;
         }
+    }
+
+    /// <summary>
+    /// Fills <see cref="surfaceContacts"/> with the body's contacts against static and kinematic bodies, ordered by
+    /// shape ids. Each reflection changes the velocity the next one starts from, so the order matters, and the
+    /// body's own set lists its contacts in the order Jitter made them, which changes from process to process.
+    /// </summary>
+    void SortedSurfaceContacts(RigidBody body)
+    {
+        surfaceContacts.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) continue;
+            // Insertion sort: a body touches a handful of surfaces at most.
+            int at = surfaceContacts.Count;
+            surfaceContacts.Add(arbiter);
+            while (at > 0 && CompareKeys(surfaceContacts[at - 1], arbiter) > 0)
+            {
+                surfaceContacts[at] = surfaceContacts[at - 1];
+                at--;
+            }
+            surfaceContacts[at] = arbiter;
+        }
+    }
+
+    static int CompareKeys(Arbiter x, Arbiter y)
+    {
+        ref readonly var a = ref x.Handle.Data.Key;
+        ref readonly var b = ref y.Handle.Data.Key;
+        int c = a.Key1.CompareTo(b.Key1);
+        return c != 0 ? c : a.Key2.CompareTo(b.Key2);
     }
 
     void OnBeginCollide(Arbiter arbiter)
