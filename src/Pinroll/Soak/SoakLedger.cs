@@ -6,7 +6,9 @@ namespace Pinroll.Soak;
 /// <summary>
 /// What the soak checks, kept apart from the playing: memory samples taken at level starts must stay flat, money
 /// and score never go negative, and at every level start the store on disk holds what the game shows, one level
-/// on after a completed level and the same level after a lost or restarted one.
+/// on after a completed level and the same level after a lost or restarted one; after every shop visit the money
+/// fell by exactly what was bought, never below zero, and the store on disk holds the bought and equipped skins and
+/// the money as the game does.
 /// </summary>
 public sealed class SoakLedger
 {
@@ -35,6 +37,8 @@ public sealed class SoakLedger
     public int Restarts { get; private set; }
 
     public int ShopVisits { get; private set; }
+
+    public int Purchases { get; private set; }
 
     public IReadOnlyList<string> Failures => failures;
 
@@ -79,7 +83,50 @@ public sealed class SoakLedger
         }
     }
 
-    public void ShopVisited() => ShopVisits++;
+    /// <summary>A shop visit ended: <paramref name="stored"/> is what the file on disk holds after it.</summary>
+    public void ShopVisited(ShopVisitResult visit, StoredProgress stored)
+    {
+        ShopVisits++;
+        var shown = visit.Shown;
+        string at = $"a shop visit at level {visit.Level}";
+        if (visit.Problem is not null)
+        {
+            Fail($"{at} could not be made: {visit.Problem}");
+        }
+
+        if (visit.Bought is int item)
+        {
+            Purchases++;
+            if (!shown.Unlocked.Contains(item) || !stored.Unlocked.Contains(item))
+            {
+                Fail($"{at} bought item {item}, yet the game has {Items(shown.Unlocked)} bought and the store {Items(stored.Unlocked)}");
+            }
+        }
+
+        if (shown.Money != visit.MoneyBefore - visit.Price)
+        {
+            Fail($"{at} went from money {visit.MoneyBefore} to {shown.Money} paying {visit.Price}");
+        }
+
+        if (shown.Money < 0)
+        {
+            Fail($"money went negative ({shown.Money}) in {at}");
+        }
+
+        if (visit.Equip is int equip && !(shown.Equipped.SequenceEqual([equip]) && stored.Equipped.SequenceEqual([equip])))
+        {
+            Fail($"{at} equipped item {equip}, yet the game has {Items(shown.Equipped)} equipped and the store {Items(stored.Equipped)}");
+        }
+
+        if (stored.Money != shown.Money || !stored.SameItems(shown))
+        {
+            Fail($"after {at} the store holds {stored}; the game holds {shown}");
+        }
+    }
+
+    /// <summary>A level went on for <paramref name="frames"/> frames without ending: the game (or its player) is stuck.</summary>
+    public void LevelStuck(int level, int frames, string state) =>
+        Fail($"level {level} ran {frames} frames without ending (stuck with {state})");
 
     /// <summary>The store on disk could not be read as it is: damaged, cut off or unreadable.</summary>
     public void StoreProblem(string problem) => Fail($"the store on disk is not sound: {problem}");
@@ -95,10 +142,9 @@ public sealed class SoakLedger
     public void LevelStarted(StoredProgress shown, StoredProgress stored)
     {
         LevelsStarted++;
-        if (stored.Level != shown.Level || stored.Money != shown.Money || stored.BestScore != shown.BestScore)
+        if (!stored.SameAs(shown))
         {
-            Fail($"at the start of level {shown.Level} the store holds level {stored.Level}, money {stored.Money}, best {stored.BestScore}; " +
-                 $"the game shows level {shown.Level}, money {shown.Money}, best {shown.BestScore}");
+            Fail($"at the start of level {shown.Level} the store holds {stored}; the game shows {shown}");
         }
 
         if (previousLevel is int before)
@@ -138,7 +184,7 @@ public sealed class SoakLedger
         var c = CultureInfo.InvariantCulture;
         var lines = new List<string>
         {
-            string.Create(c, $"soak: {LevelsStarted} levels started, {Completed} completed, {Lost} lost, {Restarts} restarts, {ShopVisits} shop visits"),
+            string.Create(c, $"soak: {LevelsStarted} levels started, {Completed} completed, {Lost} lost, {Restarts} restarts, {ShopVisits} shop visits, {Purchases} skins bought"),
             string.Create(c, $"managed heap at level starts: {Describe(heap)}"),
             string.Create(c, $"working set at level starts: {Describe(workingSet)}"),
         };
@@ -146,6 +192,8 @@ public sealed class SoakLedger
         lines.AddRange(failures.Select(f => "  " + f));
         return string.Join(Environment.NewLine, lines);
     }
+
+    private static string Items(IReadOnlyList<int> items) => items.Count == 0 ? "none" : "item " + string.Join(", ", items);
 
     private void CheckFlat(string what, List<long> samples, double share, long slack)
     {

@@ -4,13 +4,16 @@ using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Player;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Soak;
 
 /// <summary>
 /// --soak: plays level after level for the given minutes (headless or in the window), restarting every few levels
-/// part-way as the pause menu would and visiting the shop on result screens, while a <see cref="SoakLedger"/>
-/// checks memory, money, score and the store. Prints a summary; fails when a check fails.
+/// part-way as the pause menu would and visiting the shop from start screens (<see cref="ShopVisit"/>: whenever the
+/// money buys a skin, and every few levels to equip another), while a <see cref="SoakLedger"/> checks memory, money,
+/// score and the store. Logs each level end and shop visit; prints a summary; fails when a check fails.
 /// </summary>
 public static class SoakRun
 {
@@ -18,6 +21,18 @@ public static class SoakRun
     private const int RestartEvery = 4;
 
     private const int RestartAfterRollingFrames = 240;
+
+    /// <summary>
+    /// With no skin to afford, the soak still visits the shop on its first start screen and every this many levels
+    /// after, to equip another skin.
+    /// </summary>
+    private const int ShopEvery = 3;
+
+    /// <summary>
+    /// Ten minutes of play at 60 frames a second, where a level takes under one: a level still going after this many
+    /// frames is stuck, and the soak stops there rather than spend its minutes on one frozen level.
+    /// </summary>
+    private const int MaxFramesPerLevel = 36_000;
 
     public static int Run(GameOptions options, AppPaths paths)
     {
@@ -27,8 +42,8 @@ public static class SoakRun
         var ledger = new SoakLedger();
         using var self = Process.GetCurrentProcess();
         string storeFolder = loop.Runtime.Settings.Folder;
-        int levelsSeen = 0, moneyAtStart = 0, rollingFrames = 0;
-        bool restartThisLevel = false;
+        int levelsSeen = 0, moneyAtStart = 0, rollingFrames = 0, levelFrames = 0;
+        bool restartThisLevel = false, stuck = false;
 
         driver.LevelStarted += _ =>
         {
@@ -36,13 +51,30 @@ public static class SoakRun
             self.Refresh();
             ledger.RecordMemory(heap, self.WorkingSet64);
             var game = driver.Game!;
-            var shown = new StoredProgress(game.CurrentLvlID, game.Money, game.bestScore, game.DataItemsShop.Count(i => i.Unlock));
-            ledger.LevelStarted(shown, StoredProgress.Read(storeFolder, problem => ledger.StoreProblem(problem)));
+            ledger.LevelStarted(StoredProgress.Of(game), StoredProgress.Read(storeFolder, ledger.StoreProblem));
             moneyAtStart = game.Money;
             restartThisLevel = ++levelsSeen % RestartEvery == 0;
             rollingFrames = 0;
+            levelFrames = 0;
+            if (CanBuy(game) || levelsSeen % ShopEvery == 1)
+            {
+                Log.Info($"Soak: opening the shop at level {game.CurrentLvlID} with money {game.Money}.");
+                driver.Detour = new ShopVisit(game, visit =>
+                {
+                    Log.Info($"Soak: {Describe(visit)}");
+                    ledger.ShopVisited(visit, StoredProgress.Read(storeFolder, ledger.StoreProblem));
+
+                    // The level's payout is judged against the money the level is played with, after the purchase.
+                    moneyAtStart = visit.Shown.Money;
+                });
+            }
         };
-        driver.LevelEnded += end => ledger.LevelEnded(end, moneyAtStart);
+        driver.LevelEnded += end =>
+        {
+            Log.Info($"Soak: level {end.Level} {(end.Success ? "completed" : "lost")} with score {end.Score}, money {end.Money}.");
+            ledger.LevelEnded(end, moneyAtStart);
+            levelFrames = 0;
+        };
 
         var clock = Stopwatch.StartNew();
         var limit = TimeSpan.FromMinutes(options.SoakMinutes);
@@ -64,10 +96,17 @@ public static class SoakRun
             {
                 if (driver.Game is { } game)
                 {
+                    if (++levelFrames == MaxFramesPerLevel)
+                    {
+                        stuck = true;
+                        ledger.LevelStuck(game.CurrentLvlID, levelFrames, Describe(game, driver));
+                    }
+
+
                     ledger.CheckValues(game.Money, game.currentScore);
                 }
             },
-            stop: () => clock.Elapsed >= limit || driver.GameMissing);
+            stop: () => clock.Elapsed >= limit || driver.GameMissing || stuck);
 
         ledger.Finish();
         Console.WriteLine(ledger.Summary());
@@ -77,5 +116,39 @@ public static class SoakRun
         }
 
         return ledger.Passed ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    private static bool CanBuy(GameManager game) => game.DataItemsShop.Any(i => !i.Unlock && i.Price <= game.Money);
+
+    /// <summary>Where a stuck level stands, for the failure line.</summary>
+    private static string Describe(GameManager game, AutoplayDriver driver)
+    {
+        var ball = World.FindFirst<PlayerController>(includeInactive: true);
+        string ballState = ball is null ? "no ball"
+            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.hasHomingTarget ? ", homing" : "")}";
+        var screens = new List<string>();
+        AddIfShown<StartCanvas>(screens, "start screen");
+        AddIfShown<ShopMainCanvas>(screens, "shop");
+        AddIfShown<GameOverCanvas>(screens, "game-over screen");
+        AddIfShown<EndCanvas>(screens, "level-complete screen");
+        return $"mode {game.Mode}, {ballState}, finale balls {game.nbPinballUsed} of {game.totalPinball}, time scale {Time.Scale}, " +
+               $"{(screens.Count == 0 ? "no screen" : string.Join(" and ", screens))} up{(driver.Detour is null ? "" : ", a shop visit under way")}";
+    }
+
+    private static void AddIfShown<T>(List<string> screens, string name)
+        where T : Component
+    {
+        if (World.FindFirst<T>() is not null)
+        {
+            screens.Add(name);
+        }
+    }
+
+    private static string Describe(ShopVisitResult visit)
+    {
+        string what = visit.Bought is int item ? $"bought item {item} for {visit.Price}"
+            : visit.Equip is int equip ? $"equipped item {equip}"
+            : "looked";
+        return $"shop closed at level {visit.Level}: {what}; money {visit.Shown.Money}" + (visit.Problem is null ? "." : $"; {visit.Problem}.");
     }
 }

@@ -5,7 +5,7 @@ namespace Pinroll.Game.Tests.Soak;
 
 public sealed class SoakLedgerTests
 {
-    private static readonly StoredProgress Level3 = new(3, 120, 40, 1);
+    private static readonly StoredProgress Level3 = new(3, 120, 40, [0], [0]);
 
     [Fact]
     public void Levels_that_are_stored_as_shown_pass()
@@ -13,7 +13,7 @@ public sealed class SoakLedgerTests
         var ledger = new SoakLedger();
         ledger.LevelStarted(Level3, Level3);
         ledger.LevelEnded(End(3, true, score: 55, money: 180), moneyBefore: 120);
-        var next = new StoredProgress(4, 180, 55, 1);
+        var next = new StoredProgress(4, 180, 55, [0], [0]);
         ledger.LevelStarted(next, next);
         ledger.LevelEnded(End(4, false, score: 10, money: 180), moneyBefore: 180);
         ledger.LevelStarted(next, next);
@@ -28,10 +28,11 @@ public sealed class SoakLedgerTests
 
     public static TheoryData<string, StoredProgress, StoredProgress, string> Faults => new()
     {
-        { "a completed level not stored", new StoredProgress(4, 180, 55, 1), Level3 with { Money = 180 }, "the store holds level 3" },
-        { "money counted but not stored", new StoredProgress(4, 180, 55, 1), new StoredProgress(4, 120, 55, 1), "money 120" },
+        { "a completed level not stored", new StoredProgress(4, 180, 55, [0], [0]), Level3 with { Money = 180 }, "the store holds level 3" },
+        { "money counted but not stored", new StoredProgress(4, 180, 55, [0], [0]), new StoredProgress(4, 120, 55, [0], [0]), "money 120" },
         { "the game did not move on", Level3 with { Money = 180, BestScore = 55 }, Level3 with { Money = 180, BestScore = 55 }, "went to level 3, not 4" },
-        { "the best score not kept", new StoredProgress(4, 180, 40, 1), new StoredProgress(4, 180, 40, 1), "stored best score is 40" },
+        { "the best score not kept", new StoredProgress(4, 180, 40, [0], [0]), new StoredProgress(4, 180, 40, [0], [0]), "stored best score is 40" },
+        { "a bought skin not stored", new StoredProgress(4, 180, 55, [0, 2], [2]), new StoredProgress(4, 180, 55, [0], [0]), "bought [0], equipped [0]" },
     };
 
     [Theory]
@@ -46,6 +47,42 @@ public sealed class SoakLedgerTests
 
         Assert.False(ledger.Passed, why);
         Assert.Contains(ledger.Failures, f => f.Contains(message, StringComparison.Ordinal));
+    }
+
+    private static readonly StoredProgress BeforeShop = new(5, 700, 90, [0], [0]);
+
+    public static TheoryData<string, ShopVisitResult, StoredProgress, string?> Visits => new()
+    {
+        { "a purchase stored as made", Visit(bought: 2, price: 600, new(5, 100, 90, [0, 2], [2])), new(5, 100, 90, [0, 2], [2]), null },
+        { "another skin equipped", Visit(bought: null, price: 0, new(5, 700, 90, [0, 2], [0]), equip: 0), new(5, 700, 90, [0, 2], [0]), null },
+        { "a purchase the store lost", Visit(bought: 2, price: 600, new(5, 100, 90, [0, 2], [2])), new(5, 700, 90, [0], [0]), "yet the game has item 0, 2 bought and the store item 0" },
+        { "a purchase that cost nothing", Visit(bought: 2, price: 600, new(5, 700, 90, [0, 2], [2])), new(5, 700, 90, [0, 2], [2]), "from money 700 to 700 paying 600" },
+        { "a purchase paid twice", Visit(bought: 2, price: 600, new(5, -500, 90, [0, 2], [2])), new(5, -500, 90, [0, 2], [2]), "money went negative (-500)" },
+        { "the equipped skin not stored", Visit(bought: 2, price: 600, new(5, 100, 90, [0, 2], [2])), new(5, 100, 90, [0, 2], [0]), "equipped and the store item 0" },
+        { "the money not stored", Visit(bought: 2, price: 600, new(5, 100, 90, [0, 2], [2])), new(5, 700, 90, [0, 2], [2]), "the store holds level 5, money 700" },
+        { "two skins equipped", Visit(bought: 2, price: 600, new(5, 100, 90, [0, 2], [0, 2])), new(5, 100, 90, [0, 2], [0, 2]), "the game has item 0, 2 equipped" },
+        { "a shop that never opened", Visit(bought: null, price: 0, BeforeShop, problem: "waited 600 frames for the shop to open"), BeforeShop, "could not be made: waited 600 frames" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Visits))]
+    public void A_shop_visit_must_pay_exactly_the_price_and_leave_the_store_as_the_game(string why, ShopVisitResult visit, StoredProgress stored, string? message)
+    {
+        var ledger = new SoakLedger();
+
+        ledger.ShopVisited(visit, stored);
+
+        if (message is null)
+        {
+            Assert.True(ledger.Passed, why + ": " + string.Join("\n", ledger.Failures));
+        }
+        else
+        {
+            Assert.False(ledger.Passed, why);
+            Assert.Contains(ledger.Failures, f => f.Contains(message, StringComparison.Ordinal));
+        }
+
+        Assert.Equal((1, visit.Bought is null ? 0 : 1), (ledger.ShopVisits, ledger.Purchases));
     }
 
     [Theory]
@@ -103,6 +140,9 @@ public sealed class SoakLedgerTests
 
         Assert.Contains(ledger.Failures, f => f.Contains("level ends", StringComparison.Ordinal));
     }
+
+    private static ShopVisitResult Visit(int? bought, int price, StoredProgress after, int? equip = -1, string? problem = null) =>
+        new(5, BeforeShop.Money, bought, price, equip == -1 ? bought : equip, after, problem);
 
     private static LevelResult End(int level, bool completed, int score, int money) =>
         new(level, completed, score, money, Characters: 0, FinaleBalls: 0, GameSeconds: 30, Frames: 1800);

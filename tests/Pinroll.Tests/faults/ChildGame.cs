@@ -45,6 +45,62 @@ public static class ChildGame
         return true;
     }
 
+    /// <summary>
+    /// Starts the game and kills it <paramref name="delay"/> after its run log in <paramref name="dataDir"/> shows
+    /// <paramref name="marker"/> for the <paramref name="occurrence"/>th time (or once <paramref name="patience"/> has
+    /// passed without that); true if it was still running when killed.
+    /// </summary>
+    public static bool RunAndKillAfterLogLine(string dataDir, string marker, int occurrence, TimeSpan delay, TimeSpan patience, params string[] args)
+    {
+        string logs = Path.Combine(dataDir, "logs");
+        var earlierLogs = Directory.Exists(logs) ? Directory.GetFiles(logs).ToHashSet() : [];
+        using var process = Start(args);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        string? log = null;
+        while (clock.Elapsed < patience && !process.HasExited)
+        {
+            log ??= Directory.Exists(logs) ? Directory.GetFiles(logs).FirstOrDefault(f => !earlierLogs.Contains(f)) : null;
+            if (log is not null && Occurrences(ReadShared(log), marker) >= occurrence)
+            {
+                break;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        if (process.WaitForExit(delay))
+        {
+            return false;
+        }
+
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return true;
+    }
+
+    /// <summary>A file another process is still writing.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static int Occurrences(string text, string marker)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(marker, StringComparison.Ordinal); at >= 0; at = text.IndexOf(marker, at + marker.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
     private static Process Start(string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");

@@ -1,46 +1,106 @@
+using Pinroll.Engine.Content;
+using Pinroll.Engine.Storage;
+using Pinroll.Game.Data;
+using Pinroll.Game.Flow;
 using Pinroll.Soak;
+using Xunit.Abstractions;
 
 namespace Pinroll.Tests.Faults;
 
 /// <summary>
-/// The game killed at random moments while it plays level after level (level ends, shop visits, restarts):
-/// every restart must find a store that reads as valid, and progress that never went backwards.
+/// The game killed while it plays level after level with shop visits (the soak: level ends, restarts, purchases,
+/// equipped skins, shop closes), at random moments and just as levels end and shops close: every restart
+/// must find a store that reads as valid, and progress that never went backwards.
 /// </summary>
 public sealed class KilledRunTests : IDisposable
 {
-    private const int Kills = 10;
+    private const int Runs = 9;
+
+    /// <summary>Savings enough for seven skins, so nearly every run's first start screen leads to a purchase.</summary>
+    private const int StartingMoney = 8000;
+
+    /// <summary>The soak's log line as it goes to tap the shop's close button, which saves the shop a frame or two later.</summary>
+    private const string ShopClosing = "Soak: closing the shop";
+
+    /// <summary>The soak's log line as the bot reports a completed level, just before it taps the result screen on.</summary>
+    private const string LevelCompleted = "completed with score";
+
+    /// <summary>How long a run may take to reach the moment it is to be killed at (it is killed then anyway).</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly ScratchFolder data = new("pinroll-killed-");
+    private readonly ITestOutputHelper output;
+
+    public KilledRunTests(ITestOutputHelper output) => this.output = output;
 
     public void Dispose() => data.Dispose();
 
     [PlayableGameFact]
     public void Progress_survives_being_killed_at_any_moment()
     {
+        GameSession.LoadGameTypes();
+        int[] prices = [.. new ContentLibrary(ChildGame.ContentFolder).LoadAll<DataItemShop>(GameManager.StorePath).Select(i => i.Price)];
+        var savings = new SettingsStore(data.Path);
+        savings.SetInt(GameManager.MoneyKey, StartingMoney);
+        savings.Save();
+
         var random = new Random(20_241);
-        var previous = new StoredProgress(1, 0, 0, 0);
+        var previous = StoredProgress.Read(data.Path);
         int killed = 0;
-        for (int run = 0; run < Kills; run++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int run = 0; run < Runs; run++)
         {
-            // Start-up takes about half a second; a headless level of the shipped track three to four seconds.
-            var after = TimeSpan.FromMilliseconds(random.Next(400, 9000));
-            if (ChildGame.RunAndKill(after, "--soak", "--headless", "--minutes", "10", "--seed", run.ToString(), "--data-dir", data.Path))
+            string[] args = ["--soak", "--headless", "--mute", "--minutes", "10", "--seed", run.ToString(), "--data-dir", data.Path];
+            string when;
+            bool wasRunning;
+            switch (run % 3)
             {
-                killed++;
+                case 0:
+                    // Start-up takes about a second; a headless level one to three seconds: any moment of play.
+                    var after = TimeSpan.FromMilliseconds(random.Next(300, 4000));
+                    when = $"{after.TotalMilliseconds} ms after the start";
+                    wasRunning = ChildGame.RunAndKill(after, args);
+                    break;
+                case 1:
+                    // The level-complete screen's button, and with it the level's save, follows within a few frames.
+                    var afterWin = TimeSpan.FromMilliseconds(random.Next(0, 10));
+                    when = $"{afterWin.TotalMilliseconds} ms after a level was completed";
+                    wasRunning = ChildGame.RunAndKillAfterLogLine(data.Path, LevelCompleted, 1, afterWin, Patience, args);
+                    break;
+                default:
+                    // The soak visits the shop on its first start screen; the close's save and the closing fade follow
+                    // within milliseconds headless.
+                    var afterShop = TimeSpan.FromMilliseconds(random.Next(0, 10));
+                    when = $"{afterShop.TotalMilliseconds} ms after a shop close began";
+                    wasRunning = ChildGame.RunAndKillAfterLogLine(data.Path, ShopClosing, 1, afterShop, Patience, args);
+                    break;
             }
 
+            killed += wasRunning ? 1 : 0;
             var problems = new List<string>();
             var now = StoredProgress.Read(data.Path, problems.Add);
+            string kill = $"after kill {run + 1} ({when}) the store holds {now}, before it {previous}";
+            output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s: {(wasRunning ? "killed" : "ended by itself")} {when}; the store holds {now}");
 
-            Assert.True(problems.Count == 0, $"after kill {run + 1} at {after.TotalMilliseconds} ms the store is damaged: {string.Join("; ", problems)}");
-            Assert.True(now.Level >= previous.Level, $"after kill {run + 1} the level went back from {previous.Level} to {now.Level}");
-            Assert.True(now.BestScore >= previous.BestScore, $"after kill {run + 1} the best score went back from {previous.BestScore} to {now.BestScore}");
-            Assert.True(now.UnlockedItems >= previous.UnlockedItems, $"after kill {run + 1} a bought skin was lost");
-            Assert.True(now.Money >= 0, $"after kill {run + 1} the money is {now.Money}");
+            Assert.True(problems.Count == 0, $"{kill}; it is damaged: {string.Join("; ", problems)}");
+            Assert.True(now.Level >= previous.Level, $"{kill}: the level went back");
+            Assert.True(now.BestScore >= previous.BestScore, $"{kill}: the best score went back");
+            Assert.True(previous.Unlocked.All(now.Unlocked.Contains), $"{kill}: a bought skin was lost");
+            Assert.True(now.Equipped.Count <= 1 && now.Equipped.All(now.Unlocked.Contains), $"{kill}: the equipped skins are not one bought skin");
+            Assert.True(now.Money >= 0, $"{kill}: the money is negative");
+
+            // Money only comes from won levels, which move the level on, and only goes on skins: what the player owns,
+            // money and skins at their price, stays put while the level does and never falls.
+            long owned = Owned(now, prices), ownedBefore = Owned(previous, prices);
+            Assert.True(now.Level == previous.Level ? owned == ownedBefore : owned >= ownedBefore,
+                $"{kill}: money and skins were worth {ownedBefore} and are worth {owned}");
             previous = now;
         }
 
-        Assert.True(killed >= Kills / 2, $"only {killed} of {Kills} runs were still playing when killed");
+        Assert.True(killed >= Runs / 2, $"only {killed} of {Runs} runs were still playing when killed");
         Assert.True(previous.Level > 1, "the runs completed no level between them, so no level end was cut short");
+        Assert.True(previous.Unlocked.Count > 1, "the runs stored hardly a purchase between them, so no shop close was cut short");
     }
+
+    private static long Owned(StoredProgress progress, int[] prices) => progress.Money + progress.Unlocked.Sum(i => (long)prices[i]);
 }
