@@ -16,6 +16,7 @@ internal static class AssetReaders
         library.RegisterAssetReader(ReadMaterial);
         library.RegisterAssetReader(ReadSprite);
         library.RegisterAssetReader((lib, root, path) => ReadSprite(lib, root, path).Texture);
+        library.RegisterAssetReader(AnimationReader.ReadClip, inline: true);
     }
 
     private static readonly string[] PartMembers = ["mesh", "position", "rotation", "scale", "color"];
@@ -141,6 +142,7 @@ internal static class AssetReaders
         ContentLayout.Meshes => typeof(MeshData),
         ContentLayout.Materials => typeof(Material),
         ContentLayout.Sprites => typeof(Sprite),
+        ContentLayout.Animations => typeof(AnimationClip),
         _ => null,
     };
 

@@ -13,6 +13,7 @@ namespace Pinroll.Engine.Content;
 ///   templates/         scene object trees copied at run time (chunks, elements, screens, the ball)
 ///   datas/             data assets, one record per file, grouped in folders by kind ("datas/Colors")
 ///   meshes/ materials/ sprites/ sounds/   assets made at load from the parameters in their files
+///   animations/        animation clips, one per file, that animators name by path
 /// </code>
 /// </remarks>
 public static class ContentLayout
@@ -27,6 +28,7 @@ public static class ContentLayout
     public const string Materials = "materials";
     public const string Sprites = "sprites";
     public const string Sounds = "sounds";
+    public const string Animations = "animations";
 
     /// <summary>
     /// An asset path in its one spelling: '/' separators, no leading or trailing '/', no ".json" ending.

@@ -21,6 +21,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> loadingAssets = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, string, object>> assetReaders = [];
+    private readonly HashSet<Type> inlineAssetTypes = [];
     private readonly Dictionary<(Type From, Type To), Func<object, object>> conversions = [];
     private readonly Dictionary<(string Path, Type To), object> convertedAssets = [];
     private ProjectSettings? settings;
@@ -60,9 +61,20 @@ public sealed class ContentLibrary
 
     public ContentTypes DataAssetTypes { get; } = new(typeof(DataAsset));
 
-    /// <summary>Makes <typeparamref name="T"/> an asset kind read from its file by <paramref name="reader"/> (given the file's root and path).</summary>
-    public void RegisterAssetReader<T>(Func<ContentLibrary, ContentNode, string, T> reader)
-        where T : class => assetReaders[typeof(T)] = (library, node, path) => reader(library, node, path);
+    /// <summary>
+    /// Makes <typeparamref name="T"/> an asset kind read from its file by <paramref name="reader"/> (given the file's
+    /// root and path). With <paramref name="inline"/>, content may also write such an asset as an object where its path
+    /// would stand; the reader then gets an empty path.
+    /// </summary>
+    public void RegisterAssetReader<T>(Func<ContentLibrary, ContentNode, string, T> reader, bool inline = false)
+        where T : class
+    {
+        assetReaders[typeof(T)] = (library, node, path) => reader(library, node, path);
+        if (inline)
+        {
+            inlineAssetTypes.Add(typeof(T));
+        }
+    }
 
     /// <summary>
     /// Lets a field of type <typeparamref name="TTo"/> name a file that holds a <typeparamref name="TFrom"/>: the asset
@@ -133,6 +145,7 @@ public sealed class ContentLibrary
         reader.Register(node => ToColor(ContentValueReader.ReadColor(node)).ToColor32());
         reader.Register(CurveReader.ReadCurve);
         reader.Register(CurveReader.ReadGradient);
+        reader.Register(AnimationReader.ReadTransitions);
         return reader;
     }
 
@@ -158,6 +171,11 @@ public sealed class ContentLibrary
 
     internal object LoadAsset(Type type, ContentNode reference)
     {
+        if (reference.Kind == ContentNodeKind.Object && inlineAssetTypes.Contains(type))
+        {
+            return assetReaders[type](this, reference, "");
+        }
+
         var text = reference.ExpectString($"the path of a {type.Name} asset");
         return LoadAsset(type, RequirePath(text, reference, $"a {type.Name} file"), reference);
     }

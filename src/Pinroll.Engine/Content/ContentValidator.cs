@@ -54,7 +54,7 @@ public static class ContentValidator
                 if (!CheckAssetFolder(library, folder, path))
                 {
                     string[] known = [ContentLayout.Scenes, ContentLayout.Templates, ContentLayout.Datas, ContentLayout.Meshes,
-                        ContentLayout.Materials, ContentLayout.Sprites, ContentLayout.Sounds];
+                        ContentLayout.Materials, ContentLayout.Sprites, ContentLayout.Sounds, ContentLayout.Animations];
                     throw new ContentError(ContentLayout.DisplayName(path), "$", 0, 0,
                         $"a file in one of the content folders ({string.Join(", ", known)}) or {ContentLayout.ProjectFile}/{ContentLayout.ChunkFile}",
                         NameSuggestion.Closest(folder.Length > 0 ? folder : path, known));

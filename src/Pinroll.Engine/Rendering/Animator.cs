@@ -1,14 +1,20 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Rendering;
 
 /// <summary>
-/// Plays transform animations authored in content. Enabling it starts the start clip (the first clip unless
-/// named) from the beginning; <see cref="Rewind"/> does the same at any time. A trigger fired with
+/// Plays animation clips on its object and the objects below it. Enabling it starts the start clip (the first
+/// clip unless named) from the beginning; <see cref="Rewind"/> does the same at any time. A trigger fired with
 /// <see cref="SetTrigger"/> stays set until a transition uses it: at the next update the transition's clip starts.
-/// Updated on scaled time after the per-frame callbacks; a clip that does not loop holds its last pose.
+/// Updated on scaled time after the per-frame callbacks; a clip that does not loop holds its last pose, and a
+/// disabled animator leaves its objects where they are.
 /// </summary>
+/// <remarks>
+/// The clips' objects are found, and the pose they are animated from is taken, once: when the animator is first
+/// enabled (again only when its clips change). Updates only index arrays.
+/// </remarks>
 public sealed class Animator : Component
 {
     [EditorData] AnimationClip[] clips = [];
@@ -17,9 +23,18 @@ public sealed class Animator : Component
     [EditorData] float speed = 1f;
 
     readonly List<string> pendingTriggers = [];
+    // Pending triggers that some transition will use; updates skip the trigger check while it is 0.
+    int armedTriggers;
+    int[] transitionClips = [];
     Binding[][] bindings = [];
-    Target[] targets = [];
+    bool[] clipColors = [];
+    PoseTarget[] targets = [];
+    ColorTarget[] colorTargets = [];
+    bool bound;
+    int startIndex = -1;
     int current = -1;
+    // A clip that does not loop is posed once more at its end and then left alone.
+    bool settled;
 
     public AnimationClip[] Clips
     {
@@ -27,23 +42,38 @@ public sealed class Animator : Component
         set
         {
             clips = value ?? [];
-            if (current >= 0)
-                Bind();
+            if (!bound)
+                return;
+            Rebind();
+            if (IsActiveAndEnabled)
+                Rewind();
         }
     }
 
+    /// <summary>The clip that enabling and <see cref="Rewind"/> start; "" for the first clip.</summary>
     public string StartClip
     {
         get => startClip;
-        set => startClip = value ?? "";
+        set
+        {
+            startClip = value ?? "";
+            if (bound)
+                startIndex = FindStartClip();
+        }
     }
 
     public AnimatorTransition[] Transitions
     {
         get => transitions;
-        set => transitions = value ?? [];
+        set
+        {
+            transitions = value ?? [];
+            if (bound)
+                BindTransitions();
+        }
     }
 
+    /// <summary>Playback rate: 1 plays clips at their own pace.</summary>
     public float Speed
     {
         get => speed;
@@ -61,25 +91,32 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (!pendingTriggers.Contains(name))
-            pendingTriggers.Add(name);
+        if (pendingTriggers.Contains(name))
+            return;
+        pendingTriggers.Add(name);
+        if (HasTransition(name))
+            armedTriggers++;
     }
 
-    public void ResetTrigger(string name) => pendingTriggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        if (pendingTriggers.Remove(name) && HasTransition(name))
+            armedTriggers--;
+    }
 
     public bool IsTriggerSet(string name) => pendingTriggers.Contains(name);
 
     /// <summary>Back to the start clip's first pose, playing it from the beginning.</summary>
     public void Rewind()
     {
-        if (bindings.Length != clips.Length)
-            Bind();
-        StartClipAt(IndexOf(startClip.Length > 0 ? startClip : clips.Length > 0 ? clips[0].Name : ""));
+        EnsureBound();
+        StartClipAt(startIndex);
     }
 
     /// <summary>Starts the named clip from its beginning; an unknown name is reported and ignored.</summary>
     public void Play(string clip)
     {
+        EnsureBound();
         int index = IndexOf(clip);
         if (index < 0)
         {
@@ -90,38 +127,54 @@ public sealed class Animator : Component
         StartClipAt(index);
     }
 
-    /// <summary>Moves the animation forward by <paramref name="dt"/> seconds and poses the transforms.</summary>
+    /// <summary>Moves the animation forward by <paramref name="dt"/> seconds and poses the objects.</summary>
     public void Advance(float dt)
     {
-        ConsumeTriggers();
-        if (CurrentClip is not { } clip)
+        EnsureBound();
+        if (armedTriggers > 0)
+            ConsumeTrigger();
+        if (CurrentClip is not { } clip || settled)
             return;
         Time += dt * speed;
         if (clip.Looping && clip.Length > 0f)
+        {
             Time %= clip.Length;
-        else
-            Time = MathF.Min(Time, clip.Length);
+        }
+        else if (Time >= clip.Length)
+        {
+            Time = clip.Length;
+            settled = true;
+        }
+
         Pose();
     }
 
-    protected override void OnEnable()
-    {
-        Bind();
-        Rewind();
-    }
+    protected override void OnEnable() => Rewind();
 
     protected override void OnLateFrame() => Advance(Pinroll.Engine.Core.Time.Delta);
 
-    void ConsumeTriggers()
+    bool HasTransition(string trigger)
+    {
+        foreach (var transition in transitions)
+        {
+            if (transition.Trigger == trigger)
+                return true;
+        }
+
+        return false;
+    }
+
+    void ConsumeTrigger()
     {
         for (int i = 0; i < pendingTriggers.Count; i++)
         {
-            foreach (var transition in transitions)
+            for (int t = 0; t < transitions.Length; t++)
             {
-                if (transition.Trigger != pendingTriggers[i])
+                if (transitions[t].Trigger != pendingTriggers[i])
                     continue;
                 pendingTriggers.RemoveAt(i);
-                StartClipAt(IndexOf(transition.Clip));
+                armedTriggers--;
+                StartClipAt(transitionClips[t]);
                 return;
             }
         }
@@ -129,10 +182,23 @@ public sealed class Animator : Component
 
     void StartClipAt(int index)
     {
+        if (index != current)
+            RestorePose();
         current = index;
         Time = 0f;
-        if (index >= 0)
-            Pose();
+        settled = false;
+        if (index < 0)
+            return;
+        if (clipColors[index])
+        {
+            foreach (ref readonly var binding in bindings[index].AsSpan())
+            {
+                if (binding.Property == AnimationProperty.Color)
+                    colorTargets[binding.Target].TakeMaterial();
+            }
+        }
+
+        Pose();
     }
 
     int IndexOf(string name)
@@ -146,104 +212,203 @@ public sealed class Animator : Component
         return -1;
     }
 
+    int FindStartClip()
+    {
+        if (startClip.Length == 0)
+            return clips.Length > 0 ? 0 : -1;
+        int index = IndexOf(startClip);
+        if (index < 0)
+            Log.Warn($"Animator on '{Object.Name}' starts with \"{startClip}\", which is none of its clips.");
+        return index;
+    }
+
     void Pose()
     {
         foreach (ref var target in targets.AsSpan())
             target.BeginPose();
         foreach (ref readonly var binding in bindings[current].AsSpan())
-            targets[binding.Target].Set(binding.Channel, binding.Curve.Curve.Evaluate(Time));
+        {
+            if (binding.Property == AnimationProperty.Color)
+                colorTargets[binding.Target].Set(binding.Track.SampleColor(Time));
+            else
+                targets[binding.Target].Add(binding.Property, binding.Track.SampleVector(Time));
+        }
+
         foreach (ref var target in targets.AsSpan())
             target.EndPose();
     }
 
-    /// <summary>Finds every curve's transform once, so updates only index arrays.</summary>
+    void RestorePose()
+    {
+        foreach (ref var target in targets.AsSpan())
+            target.Restore();
+    }
+
+    void EnsureBound()
+    {
+        if (!bound)
+            Bind();
+    }
+
+    /// <summary>New clips start from the pose the objects had before any clip moved them.</summary>
+    void Rebind()
+    {
+        RestorePose();
+        current = -1;
+        Bind();
+    }
+
     void Bind()
     {
-        var found = new List<Target>();
+        var found = new List<PoseTarget>();
+        var colored = new List<ColorTarget>();
         bindings = new Binding[clips.Length][];
+        clipColors = new bool[clips.Length];
         for (int c = 0; c < clips.Length; c++)
         {
             var list = new List<Binding>();
-            foreach (var curve in clips[c].Curves)
+            foreach (var track in clips[c].Tracks)
             {
-                var transform = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
+                var transform = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
                 if (transform is null)
                 {
-                    Log.Warn($"Animation \"{clips[c].Name}\" on '{Object.Name}' animates \"{curve.Path}\", which is not below it.");
+                    Log.Warn($"Animation \"{clips[c].Name}\" on '{Object.Name}' animates \"{track.Path}\", which is not below it.");
+                    continue;
+                }
+
+                if (track.Property == AnimationProperty.Color)
+                {
+                    if (transform.Object.GetComponent<MeshRenderer>() is not { } renderer)
+                    {
+                        Log.Warn($"Animation \"{clips[c].Name}\" on '{Object.Name}' colours \"{track.Path}\", which has no mesh renderer.");
+                        continue;
+                    }
+
+                    int id = Material.PropertyToId(track.ColorProperty);
+                    int k = colored.FindIndex(x => ReferenceEquals(x.Renderer, renderer) && x.PropertyId == id);
+                    if (k < 0)
+                    {
+                        colored.Add(new ColorTarget(renderer, id));
+                        k = colored.Count - 1;
+                    }
+
+                    list.Add(new Binding(k, track.Property, track));
+                    clipColors[c] = true;
                     continue;
                 }
 
                 int t = found.FindIndex(x => ReferenceEquals(x.Transform, transform));
                 if (t < 0)
                 {
-                    found.Add(new Target(transform));
+                    found.Add(new PoseTarget(transform));
                     t = found.Count - 1;
                 }
 
-                list.Add(new Binding(t, curve.Channel, curve));
+                list.Add(new Binding(t, track.Property, track));
             }
 
             bindings[c] = [.. list];
         }
 
         targets = [.. found];
+        colorTargets = [.. colored];
+        bound = true;
+        startIndex = FindStartClip();
+        BindTransitions();
     }
 
-    readonly record struct Binding(int Target, TransformChannel Channel, TransformCurve Curve);
+    void BindTransitions()
+    {
+        transitionClips = new int[transitions.Length];
+        for (int i = 0; i < transitions.Length; i++)
+        {
+            transitionClips[i] = IndexOf(transitions[i].Clip);
+            if (transitionClips[i] < 0)
+                Log.Warn($"Animator on '{Object.Name}': trigger \"{transitions[i].Trigger}\" leads to \"{transitions[i].Clip}\", which is none of its clips.");
+        }
 
-    /// <summary>An animated transform: its pose when bound, and which parts a clip drives this update.</summary>
-    struct Target(Transform transform)
+        armedTriggers = 0;
+        foreach (var trigger in pendingTriggers)
+        {
+            if (HasTransition(trigger))
+                armedTriggers++;
+        }
+    }
+
+    readonly record struct Binding(int Target, AnimationProperty Property, AnimationTrack Track);
+
+    /// <summary>An animated transform: its pose when bound, and what the current clip adds to it this update.</summary>
+    struct PoseTarget(Transform transform)
     {
         public readonly Transform Transform = transform;
         readonly Vector3 basePosition = transform.LocalPosition;
-        readonly Vector3 baseEuler = transform.LocalEulerAngles;
+        readonly Quaternion baseRotation = transform.LocalRotation;
         readonly Vector3 baseScale = transform.LocalScale;
-        Vector3 position, euler, scale;
+        Vector3 offset;
+        Quaternion turn;
+        Vector3 factor;
         bool movesPosition, movesRotation, movesScale;
+        // Moved by a clip since the last restore: only such a transform is put back, so a pose the game sets stays.
+        bool touched;
 
         public void BeginPose()
         {
-            position = basePosition;
-            euler = baseEuler;
-            scale = baseScale;
+            offset = Vector3.Zero;
+            turn = Quaternion.Identity;
+            factor = Vector3.One;
             movesPosition = movesRotation = movesScale = false;
         }
 
-        public void Set(TransformChannel channel, float value)
+        public void Add(AnimationProperty property, Vector3 value)
         {
-            int axis = (int)channel % 3;
-            switch ((int)channel / 3)
+            switch (property)
             {
-                case 0:
-                    position = With(position, axis, value);
+                case AnimationProperty.Position:
+                    offset += value;
                     movesPosition = true;
                     break;
-                case 1:
-                    euler = With(euler, axis, value);
+                case AnimationProperty.Rotation:
+                    turn *= MathUtil.FromEulerDegrees(value);
                     movesRotation = true;
                     break;
                 default:
-                    scale = With(scale, axis, value);
+                    factor *= value;
                     movesScale = true;
                     break;
             }
         }
 
-        public readonly void EndPose()
+        public void EndPose()
         {
+            touched |= movesPosition | movesRotation | movesScale;
             if (movesPosition)
-                Transform.LocalPosition = position;
+                Transform.LocalPosition = basePosition + offset;
             if (movesRotation)
-                Transform.LocalEulerAngles = euler;
+                Transform.LocalRotation = baseRotation * turn;
             if (movesScale)
-                Transform.LocalScale = scale;
+                Transform.LocalScale = baseScale * factor;
         }
 
-        static Vector3 With(Vector3 v, int axis, float value) => axis switch
+        public void Restore()
         {
-            0 => v with { X = value },
-            1 => v with { Y = value },
-            _ => v with { Z = value },
-        };
+            if (!touched || Transform.Object.IsDestroyed)
+                return;
+            touched = false;
+            Transform.LocalPosition = basePosition;
+            Transform.LocalRotation = baseRotation;
+            Transform.LocalScale = baseScale;
+        }
+    }
+
+    /// <summary>A colour property of one renderer's own material, which is copied only once a clip colours it.</summary>
+    struct ColorTarget(MeshRenderer renderer, int propertyId)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public readonly int PropertyId = propertyId;
+        Material? material;
+
+        public void TakeMaterial() => material ??= Renderer.Material;
+
+        public readonly void Set(ColorF color) => material?.SetColor(PropertyId, color);
     }
 }
