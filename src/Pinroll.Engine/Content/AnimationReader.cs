@@ -9,11 +9,11 @@ namespace Pinroll.Engine.Content;
 /// <code>
 /// { "name": "Bump", "loop": false, "tracks": [
 ///     { "path": "Cap", "scale": [[0, 1], [0.08, [1.2, 0.7, 1.2]], [0.3, 1]], "interpolation": "Linear" },
-///     { "path": "Cap", "color": [[0, "#FFFFFF"], [0.3, "#FF2D55"]], "property": "_Color" } ] }
+///     { "path": "Cap", "color": [[0, "#FFFFFF"], [0.3, "#FFFFFF00"]], "property": "_Color" } ] }
 /// </code>
 /// Each track has one of "position" (an offset [x, y, z]), "rotation" (Euler degrees [x, y, z] about the object's
-/// own axes), "scale" (factors [x, y, z] or one number) or "color" (a colour), keyed as [seconds, value] with the
-/// times increasing. Transitions are <c>{"Trigger": "Clip name", …}</c>.
+/// own axes), "scale" (factors [x, y, z] or one number) or "color" (a colour whose alpha says how much of it covers
+/// the material's own colour), keyed as [seconds, value] with the times increasing. Transitions are <c>{"Trigger": "Clip name", …}</c>.
 /// </summary>
 internal static class AnimationReader
 {

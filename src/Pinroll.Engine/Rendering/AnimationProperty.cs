@@ -12,6 +12,9 @@ public enum AnimationProperty
     /// <summary>Factors on the local scale.</summary>
     Scale,
 
-    /// <summary>A colour property of the material on the object's mesh renderer, set as is.</summary>
+    /// <summary>
+    /// A colour property of the material on the object's mesh renderer, blended from the material's own colour
+    /// towards the key's colour by the key's alpha: alpha 0 is the material's own look, alpha 1 the key's colour.
+    /// </summary>
     Color,
 }

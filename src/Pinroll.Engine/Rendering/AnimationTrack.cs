@@ -6,8 +6,8 @@ namespace Pinroll.Engine.Rendering;
 /// <summary>
 /// One property of the object at <see cref="Path"/> below the animator's object ("" for the object itself,
 /// "Arm/Hand" for a grandchild), as curves over seconds. Transform values are relative to the pose the object had
-/// when the animator bound its clips (see <see cref="AnimationProperty"/>), so one clip fits every copy of a model
-/// wherever it stands; a colour is absolute. Sampling allocates nothing.
+/// when the animator bound its clips and a colour to the material's own colour (see <see cref="AnimationProperty"/>),
+/// so one clip fits every copy of a model wherever it stands and whatever it wears. Sampling allocates nothing.
 /// </summary>
 public sealed class AnimationTrack
 {

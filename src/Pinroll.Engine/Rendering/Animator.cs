@@ -288,7 +288,7 @@ public sealed class Animator : Component
                     int k = colored.FindIndex(x => ReferenceEquals(x.Renderer, renderer) && x.PropertyId == id);
                     if (k < 0)
                     {
-                        colored.Add(new ColorTarget(renderer, id));
+                        colored.Add(new ColorTarget(renderer, id, OwnColor(renderer, id)));
                         k = colored.Count - 1;
                     }
 
@@ -334,6 +334,9 @@ public sealed class Animator : Component
                 armedTriggers++;
         }
     }
+
+    static ColorF OwnColor(MeshRenderer renderer, int id) =>
+        renderer.SharedMaterial is { } material && material.TryGet(id, out var property) ? property.Value.ToColorF() : ColorF.White;
 
     readonly record struct Binding(int Target, AnimationProperty Property, AnimationTrack Track);
 
@@ -400,15 +403,24 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>A colour property of one renderer's own material, which is copied only once a clip colours it.</summary>
-    struct ColorTarget(MeshRenderer renderer, int propertyId)
+    /// <summary>
+    /// A colour property of one renderer's own material, which is copied only once a clip colours it (until then the
+    /// renderer keeps sharing, and drawing with, the common one).
+    /// </summary>
+    struct ColorTarget(MeshRenderer renderer, int propertyId, ColorF own)
     {
         public readonly MeshRenderer Renderer = renderer;
         public readonly int PropertyId = propertyId;
+        readonly ColorF own = own;
         Material? material;
 
         public void TakeMaterial() => material ??= Renderer.Material;
 
-        public readonly void Set(ColorF color) => material?.SetColor(PropertyId, color);
+        /// <summary>The key's colour over the own one, as much as its alpha says.</summary>
+        public readonly void Set(ColorF key) => material?.SetColor(PropertyId, new ColorF(
+            own.R + (key.R - own.R) * key.A,
+            own.G + (key.G - own.G) * key.A,
+            own.B + (key.B - own.B) * key.A,
+            own.A));
     }
 }

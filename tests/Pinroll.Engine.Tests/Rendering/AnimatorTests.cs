@@ -184,10 +184,10 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void A_colour_track_colours_the_renderers_own_material_once_its_clip_starts()
+    public void A_colour_track_covers_the_renderers_own_colour_as_its_alpha_says_once_its_clip_starts()
     {
         using var host = new HeadlessHost(frameTime: 0.25f);
-        var shared = new Material(ShaderNames.Lit) { Color = ColorF.White };
+        var shared = new Material(ShaderNames.Lit) { Color = new ColorF(0f, 0f, 1f) };
         var obj = new SceneObject("ring");
         obj.SetActive(false);
         var model = new SceneObject("Model");
@@ -195,7 +195,7 @@ public sealed class AnimatorTests
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = shared;
         var flash = AnimationTrack.FromKeys("Model", AnimationProperty.Color,
-            [new(0f, new Vector4(1f, 0f, 0f, 1f)), new(1f, new Vector4(0f, 0f, 1f, 1f))], AnimationInterpolation.Linear);
+            [new(0f, new Vector4(1f, 0f, 0f, 1f)), new(1f, new Vector4(1f, 0f, 0f, 0f))], AnimationInterpolation.Linear);
         var animator = obj.AddComponent<Animator>();
         animator.Clips = [new AnimationClip("Idle", []), new AnimationClip("Flash", [flash])];
         animator.Transitions = [new AnimatorTransition("Start", "Flash")];
@@ -208,7 +208,9 @@ public sealed class AnimatorTests
 
         Assert.NotSame(shared, renderer.SharedMaterial);
         Assert.Equal(new ColorF(0.5f, 0f, 0.5f), renderer.SharedMaterial!.Color);
-        Assert.Equal(ColorF.White, shared.Color);
+        Assert.Equal(new ColorF(0f, 0f, 1f), shared.Color);
+        host.Step(3);
+        Assert.Equal(new ColorF(0f, 0f, 1f), renderer.SharedMaterial.Color);
     }
 
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
