@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Game.Autoplay;
+using Pinroll.Game.Tests.Player;
 
-namespace Pinroll.Game.Tests.Player;
+namespace Pinroll.Game.Tests.Autoplay;
 
 public sealed class AutoplayBotTests
 {

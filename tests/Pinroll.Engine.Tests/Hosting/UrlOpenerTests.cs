@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 
-namespace Pinroll.Game.Tests.UI;
+namespace Pinroll.Engine.Tests.Hosting;
 
 public sealed class UrlOpenerTests
 {

@@ -4,8 +4,9 @@ using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Level;
+using Pinroll.Game.Tests.Level;
 
-namespace Pinroll.Game.Tests.Level;
+namespace Pinroll.Game.Tests.Autoplay;
 
 public sealed class TrackReaderTests : IDisposable
 {
@@ -88,10 +89,7 @@ public sealed class TrackReaderTests : IDisposable
     public void With_too_few_characters_for_any_wall_it_first_takes_a_pickup_on_the_far_side()
     {
         scene.Carry(1);
-        var row = LevelScene.MakeRow(2, minPercentage: 0.5f, maxPercentage: 0.6f);
-        row.Transform.Position = new Vector3(0f, 0f, 40f);
-        row.traps[0].Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
-        row.traps[1].Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
+        var row = TwoWallsAhead();
         scene.Step();
 
         // Two characters on the ball give walls of 5 and 2; the ball carries 1, so the row alone would end the run.
@@ -108,10 +106,7 @@ public sealed class TrackReaderTests : IDisposable
     public void With_characters_to_spare_it_leaves_a_bonus_that_leads_into_the_larger_wall()
     {
         scene.Carry(20);
-        var row = LevelScene.MakeRow(2, minPercentage: 0.5f, maxPercentage: 0.6f);
-        row.Transform.Position = new Vector3(0f, 0f, 40f);
-        row.traps[0].Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
-        row.traps[1].Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
+        var row = TwoWallsAhead();
         scene.Step();
         var smallest = row.traps.MinBy(t => t.nbDamage)!;
         var largest = row.traps.MaxBy(t => t.nbDamage)!;
@@ -139,6 +134,16 @@ public sealed class TrackReaderTests : IDisposable
 
         Assert.True(MathF.Abs(target - bumperX) >= 3f - 0.001f, $"stays in the bumper's lane at {target}");
         Assert.True(MathF.Abs(target) <= 4f, $"runs into the rail at {target}");
+    }
+
+    /// <summary>A row of two walls 40 units ahead, 2.5 either side of the centre line.</summary>
+    private static MultipleWall TwoWallsAhead()
+    {
+        var row = LevelScene.MakeRow(2, minPercentage: 0.5f, maxPercentage: 0.6f);
+        row.Transform.Position = new Vector3(0f, 0f, 40f);
+        row.traps[0].Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
+        row.traps[1].Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
+        return row;
     }
 
     private static void Bonus(Vector3 at, int worth)

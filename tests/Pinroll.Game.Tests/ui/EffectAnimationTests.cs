@@ -5,7 +5,7 @@ using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 using Pinroll.Game.UI;
 
-namespace Pinroll.Game.Tests.Player;
+namespace Pinroll.Game.Tests.UI;
 
 public sealed class EffectAnimationTests : IDisposable
 {
