@@ -12,8 +12,9 @@ namespace Pinroll.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws a frame of the running game: every enabled camera in turn (outlines that show through, opaque renderers,
 /// instanced batches, outlines of visible parts, particles, see-through renderers, trails), then the overlays
-/// (the interface), then writes the screenshots the game asked for. Runs between the host's begin and end of
-/// drawing. Also the engine's backend for off-screen camera captures.
+/// (the interface), then writes the screenshots the game asked for. Meshes whose box lies wholly outside a camera's
+/// view are skipped: a streamed track keeps most of its pieces behind the camera or beyond the next bend. Runs
+/// between the host's begin and end of drawing. Also the engine's backend for off-screen camera captures.
 /// </summary>
 public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposable
 {
@@ -21,6 +22,12 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
     public const int TransparentQueue = 3000;
 
     const int FramesBetweenTrailCleanups = 300;
+
+    /// <summary>
+    /// World units every mesh's box grows by before the view test: room for the water's waves and other vertex
+    /// motion in shaders, so nothing that reaches the screen is ever skipped.
+    /// </summary>
+    const float CullMargin = 1f;
 
     readonly RaylibRenderer renderer;
     readonly Dictionary<(MeshData Mesh, EngineMaterial Material), Batch> batches = [];
@@ -33,6 +40,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
     readonly EngineMaterial trailMaterial = new(ShaderNames.Unlit, "trail");
     Matrix4x4[] worlds = new Matrix4x4[256];
     Vector4[] tints = new Vector4[256];
+    Frustum frustum;
+    int drawn, culled;
     long frames;
 
     public RaylibFrameDrawer(RaylibRenderer renderer)
@@ -44,6 +53,12 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
     public List<Action> Overlays { get; } = [];
 
     public RaylibRenderer Renderer => renderer;
+
+    /// <summary>Skips meshes wholly outside the camera's view; off only to compare (the benchmark) or to debug.</summary>
+    public bool CullingEnabled { get; set; } = true;
+
+    /// <summary>Meshes drawn and skipped as outside the view in the last view drawn (outlines and effects not counted).</summary>
+    public (int Drawn, int Culled) LastViewCounts => (drawn, culled);
 
     public void DrawFrame(Runtime runtime)
     {
@@ -99,6 +114,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
 
     void DrawWorld(RenderList list, in RenderView view)
     {
+        frustum = new Frustum(view.ViewProjection);
+        drawn = culled = 0;
         float outlineScale = view.Height / Outline.ReferenceHeight;
         var renderers = list.Renderers;
         DrawOutlines(renderers, OutlineMode.Always, outlineScale);
@@ -123,15 +140,32 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
             var world = r.WorldMatrix;
             if (r.Instanced && !transparent && r.Mesh is { } instancedMesh)
             {
-                Collect(instancedMesh, material, world);
+                if (MayShow(instancedMesh, world))
+                    Collect(instancedMesh, material, world);
                 continue;
             }
 
-            if (r.Mesh is { } mesh)
+            if (r.Mesh is { } mesh && MayShow(mesh, world))
                 renderer.DrawMesh(mesh, material, world);
             foreach (var part in r.Parts)
-                renderer.DrawMesh(part.Mesh, material, part.Placement * world);
+            {
+                var placed = part.Placement * world;
+                if (MayShow(part.Mesh, placed))
+                    renderer.DrawMesh(part.Mesh, material, placed);
+            }
         }
+    }
+
+    bool MayShow(MeshData mesh, in Matrix4x4 world)
+    {
+        if (!CullingEnabled || frustum.MayShow(mesh.BoundsMin, mesh.BoundsMax, world, CullMargin))
+        {
+            drawn++;
+            return true;
+        }
+
+        culled++;
+        return false;
     }
 
     void Collect(MeshData mesh, EngineMaterial material, in Matrix4x4 world)
@@ -171,12 +205,19 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
             if (r.Outline is not { IsActiveAndEnabled: true } outline || outline.Mode != mode)
                 continue;
             var world = r.WorldMatrix;
-            if (r.Mesh is { } mesh)
+            if (r.Mesh is { } mesh && MayShowOutline(mesh, world))
                 renderer.DrawOutline(mesh, world, mode, outline.Color, outline.Width * scale);
             foreach (var part in r.Parts)
-                renderer.DrawOutline(part.Mesh, part.Placement * world, mode, outline.Color, outline.Width * scale);
+            {
+                var placed = part.Placement * world;
+                if (MayShowOutline(part.Mesh, placed))
+                    renderer.DrawOutline(part.Mesh, placed, mode, outline.Color, outline.Width * scale);
+            }
         }
     }
+
+    bool MayShowOutline(MeshData mesh, in Matrix4x4 world) =>
+        !CullingEnabled || frustum.MayShow(mesh.BoundsMin, mesh.BoundsMax, world, CullMargin);
 
     void DrawParticles(List<ParticleEffect> effects)
     {

@@ -86,6 +86,42 @@ public sealed class HostDrawingTests
     }
 
     [DisplayFact]
+    public void Meshes_out_of_view_are_skipped_and_the_picture_stays_the_same()
+    {
+        using var engine = new HeadlessHost();
+        var fixture = new DrawingFixture();
+        var camera = FixtureScene.Build(fixture);
+        var cube = MeshPrimitives.Box(1f, 1f, 1f);
+        FixtureScene.Place("Behind", cube, fixture.BoxMaterial, new Vector3(0f, 1.5f, -12f));
+        FixtureScene.Place("Far left", cube, fixture.BoxMaterial, new Vector3(-40f, 1f, 5f));
+        // The view is about 1.95 wide either side at z = 0: this one pokes in over the left edge.
+        var edge = FixtureScene.Place("Over the edge", cube, fixture.SphereMaterial, new Vector3(-2.1f, 2.5f, 0f));
+        var model = FixtureScene.Place("Two parts", cube, fixture.MarkerMaterial, new Vector3(1f, 0.5f, -1f));
+        model.Parts = [MeshPart.At(cube, new Vector3(0f, 0f, 400f))];
+        string culledPath = TempPng("culled"), allPath = TempPng("all");
+        (int Drawn, int Culled) counts;
+        using (var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 2, ScreenshotPath = culledPath }))
+        {
+            host.Run();
+            counts = host.Drawer.LastViewCounts;
+            host.Drawer.CullingEnabled = false;
+            host.Drawer.DrawFrameInto(engine.Runtime, allPath);
+        }
+
+        Assert.Equal((6, 3), counts);
+        using var culled = Screenshot.Load(culledPath);
+        using var all = Screenshot.Load(allPath);
+        var poke = camera.WorldToScreenPoint(edge.Transform.Position + new Vector3(0.4f, 0f, -0.5f));
+        Assert.True(poke.X is > 0f and < 40f, $"the box over the edge shows at the left border, at {poke}");
+        Assert.True(culled.At(poke).X > 0.5f && culled.At(poke).Y < 0.4f, $"the red box over the edge is drawn, got {culled.At(poke)}");
+        for (int y = 0; y < culled.Height; y += 3)
+        {
+            for (int x = 0; x < culled.Width; x += 3)
+                Assert.Equal(ToColor(all.Pixel(x, y)), ToColor(culled.Pixel(x, y)), ColorTolerance);
+        }
+    }
+
+    [DisplayFact]
     public void A_camera_captured_off_screen_comes_back_upright_at_the_asked_size()
     {
         using var engine = new HeadlessHost();
