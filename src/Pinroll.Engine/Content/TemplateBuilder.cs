@@ -31,6 +31,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     private readonly ContentValueReader values;
     private readonly List<Action> pending = [];
     private readonly List<(ContentNode Node, EventBinding Binding)> bindings = [];
+    private readonly List<(ContentNode Node, Rendering.Animator Animator)> animators = [];
     private SceneObject? root;
 
     public TemplateBuilder(ContentLibrary library)
@@ -60,6 +61,13 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
         {
             CheckBinding(node, binding);
         }
+
+        foreach (var (node, animator) in animators)
+        {
+            AnimatorCheck.Check(node, animator);
+        }
+
+        animators.Clear();
     }
 
     /// <summary>Sets a data asset's fields; its references may name assets and templates, not objects of a tree.</summary>
@@ -225,6 +233,11 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
         if (node.Get("enabled") is { } enabled)
         {
             component.Enabled = enabled.ExpectKind(ContentNodeKind.Boolean, "true or false").Boolean;
+        }
+
+        if (component is Rendering.Animator animator)
+        {
+            animators.Add((node, animator));
         }
     }
 

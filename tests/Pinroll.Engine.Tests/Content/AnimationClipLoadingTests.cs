@@ -20,7 +20,7 @@ public sealed class AnimationClipLoadingTests : IDisposable
                 { "type": "Animator", "startClip": "Idle", "transitions": { "Start": "bump" },
                   "clips": [ { "name": "Idle" }, "animations/bump", { "name": "Spin", "loop": true,
                              "tracks": [ { "rotation": [[0, [0, 0, 0]], [2, [0, 360, 0]]] } ] } ] } ],
-              "children": [ { "name": "Cap" } ] }
+              "children": [ { "name": "Cap", "components": [ { "type": "MeshRenderer" } ] } ] }
             """);
 
     public void Dispose() => folder.Dispose();
@@ -71,9 +71,19 @@ public sealed class AnimationClipLoadingTests : IDisposable
     [InlineData("""{ "type": "Animator", "clips": [ { "tracks": [] } ] }""", "$.components[0].clips[0]", "a member \"name\"")]
     [InlineData("""{ "type": "Animator", "clips": [ "animations/bmup" ] }""", "$.components[0].clips[0]", "did you mean \"animations/bump\"")]
     [InlineData("""{ "type": "Animator", "transitions": { "Start": 3 } }""", "$.components[0].transitions.Start", "the name of the clip")]
+    [InlineData("""{ "type": "Animator", "clips": [ { "name": "A" }, { "name": "B", "tracks": [ { "path": "Body/Cpa", "scale": [[0, 1]] } ] } ] }""",
+        "$.components[0].clips[1]", "\"B\" animates \"Body/Cpa\", which is not there (did you mean \"Body/Cap\"?)")]
+    [InlineData("""{ "type": "Animator", "clips": [ "animations/bump" ] }""", "$.components[0].clips[0]", "a mesh renderer on \"Cap\"")]
+    [InlineData("""{ "type": "Animator", "clips": [ { "name": "Bump" } ], "transitions": { "Start": "Bmup" } }""",
+        "$.components[0].transitions.Start", "for the trigger \"Start\", not \"Bmup\" (did you mean \"Bump\"?)")]
+    [InlineData("""{ "type": "Animator", "clips": [ { "name": "Bump" } ], "startClip": "Idle" }""", "$.components[0].startClip", "to start with, not \"Idle\"")]
     public void A_faulty_clip_in_a_template_names_the_template_and_the_place(string component, string jsonPath, string words)
     {
-        folder.Write("templates/broken", $$"""{ "components": [ {{component}} ] }""");
+        // The animator's objects: a body with a cap on it (neither draws anything).
+        folder.Write("templates/broken", $$"""
+            { "components": [ {{component}} ],
+              "children": [ { "name": "Cap" }, { "name": "Body", "children": [ { "name": "Cap" } ] } ] }
+            """);
 
         var error = Assert.Single(ContentValidator.CheckAll(folder.Root), e => e.File == "content/templates/broken.json");
 
