@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
-using Pinroll.Game.Flow;
 using Pinroll.Game.Tests.UI;
 
 namespace Pinroll.Game.Tests.Player;
@@ -9,21 +8,12 @@ namespace Pinroll.Game.Tests.Player;
 /// <summary>The finale's hold from a keyboard, and the hold while the game is paused.</summary>
 public sealed class FinaleHoldKeyTests
 {
-    private static PlayerScene FinaleWith(int characters)
-    {
-        var scene = new PlayerScene().Ready();
-        scene.Sphere.AddCharacters(characters, Vector3.Zero, scene.CharacterMaterial);
-        scene.Game.mode = GamplayMode.pinball;
-        Time.Scale = 1f;
-        return scene;
-    }
-
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Down)]
     public void A_held_key_launches_every_ball_as_a_held_pointer_does(Key key)
     {
-        using var scene = FinaleWith(3);
+        using var scene = PlayerScene.InFinale(3);
 
         scene.Host.SetKey(key, true);
         bool done = scene.Host.StepUntil(() => !scene.Ball.IsAlive(), 200);
@@ -36,7 +26,7 @@ public sealed class FinaleHoldKeyTests
     [Fact]
     public void Steering_keys_launch_nothing()
     {
-        using var scene = FinaleWith(3);
+        using var scene = PlayerScene.InFinale(3);
 
         scene.Host.SetKey(Key.Left, true);
         scene.Host.SetKey(Key.D, true);
@@ -48,7 +38,7 @@ public sealed class FinaleHoldKeyTests
     [Fact]
     public void While_paused_a_press_on_the_overlay_launches_nothing_and_time_stays_stopped()
     {
-        using var scene = FinaleWith(5);
+        using var scene = PlayerScene.InFinale(5);
         var menu = PauseRig.AddPauseMenu();
         scene.Host.PressPointer(new Vector2(200f, 300f));
         scene.Host.Step();

@@ -1,28 +1,14 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
-using Pinroll.Game.Flow;
 
 namespace Pinroll.Game.Tests.Player;
 
 public sealed class FinaleLaunchTests
 {
-    private static PlayerScene FinaleWith(int characters)
-    {
-        var scene = new PlayerScene().Ready();
-        if (characters > 0)
-        {
-            scene.Sphere.AddCharacters(characters, Vector3.Zero, scene.CharacterMaterial);
-        }
-
-        scene.Game.mode = GamplayMode.pinball;
-        Time.Scale = 1f;
-        return scene;
-    }
-
     [Fact]
     public void With_no_character_left_the_next_launch_sends_the_ball_itself_in_its_skin()
     {
-        using var scene = FinaleWith(0);
+        using var scene = PlayerScene.InFinale(0);
         scene.Host.PressPointer(new Vector2(200f, 300f));
         scene.Host.Step(1);
         Assert.Equal(1, scene.CountFinaleBalls());
@@ -39,7 +25,7 @@ public sealed class FinaleLaunchTests
     [Fact]
     public void Three_characters_make_three_launches_then_the_ball_and_speed_the_game_up_by_0_04()
     {
-        using var scene = FinaleWith(3);
+        using var scene = PlayerScene.InFinale(3);
         var sphere = scene.Sphere;
         scene.Host.PressPointer(new Vector2(200f, 300f));
         bool done = scene.Host.StepUntil(() => !scene.Ball.IsAlive(), 200);
@@ -52,7 +38,7 @@ public sealed class FinaleLaunchTests
     [Fact]
     public void Releasing_the_pointer_pauses_the_launching()
     {
-        using var scene = FinaleWith(5);
+        using var scene = PlayerScene.InFinale(5);
         scene.Host.PressPointer(new Vector2(200f, 300f));
         scene.Host.Step(1);
         scene.Host.ReleasePointer();

@@ -94,6 +94,20 @@ internal sealed class PlayerScene : IDisposable
         return this;
     }
 
+    /// <summary>A ready scene in the finale, at time scale 1, the ball carrying <paramref name="characters"/> characters to launch.</summary>
+    public static PlayerScene InFinale(int characters)
+    {
+        var scene = new PlayerScene().Ready();
+        if (characters > 0)
+        {
+            scene.Sphere.AddCharacters(characters, Vector3.Zero, scene.CharacterMaterial);
+        }
+
+        scene.Game.mode = GamplayMode.pinball;
+        Time.Scale = 1f;
+        return scene;
+    }
+
     /// <summary>Finale balls made so far (copies of the finale-ball template).</summary>
     public int CountFinaleBalls()
     {
