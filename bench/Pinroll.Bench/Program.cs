@@ -27,8 +27,10 @@ public static class Program
                 return SpineBenchmark.Run(rest);
             case "player":
                 return PlayerBenchmark.Run(rest);
+            case "ragdolls":
+                return RagdollBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, level-draw, finale)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, ragdolls, level-draw, finale)");
                 return 2;
         }
     }

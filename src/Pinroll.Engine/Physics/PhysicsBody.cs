@@ -113,6 +113,24 @@ public sealed class PhysicsBody : Component
 
     public void WakeUp() => Rigid?.SetActivationState(true);
 
+    /// <summary>
+    /// Stops the body and puts it to sleep from the next step: it stays where it is and costs the solver nothing until
+    /// it is woken (by <see cref="WakeUp"/>, any change through this component, moving its object, or a moving body
+    /// touching it). Bodies joined to it sleep only when they are put to sleep too.
+    /// </summary>
+    public void Sleep()
+    {
+        if (Rigid is null)
+        {
+            return;
+        }
+
+        // The solver keeps a moving body awake, whatever it is told: only a body at rest falls asleep.
+        Rigid.Velocity = Vector3.Zero;
+        Rigid.AngularVelocity = Vector3.Zero;
+        Rigid.SetActivationState(false);
+    }
+
     public void AddForce(Vector3 value, ForceMode mode = ForceMode.Force)
     {
         if (Rigid is null || Rigid.MotionType != MotionType.Dynamic) return;

@@ -1,18 +1,27 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Input;
 using Pinroll.Engine.Physics;
+using Pinroll.Engine.Rendering;
 
 namespace Pinroll.Game.Player;
 
 /// <summary>
 /// The physics bodies of one pooled ragdoll (root first) and the two actions its pool marker runs: wake them
 /// when the ragdoll is restarted, put them to rest when it is taken back. Found once per ragdoll, so a burst
-/// that reuses a pooled ragdoll allocates nothing.
+/// that reuses a pooled ragdoll allocates nothing. A ragdoll that flies out of the main camera's view stops where it
+/// is until it would be seen again: nobody watches it, and a hit's burst of them would otherwise take most of the
+/// physics step for the rest of their flight.
 /// </summary>
 public sealed class RagdollLimbs : Component
 {
+    /// <summary>How far past the screen's edges (a share of its height) a ragdoll still counts as seen.</summary>
+    private const float ViewMargin = 0.1f;
+
     private readonly List<PhysicsBody> bodies = new();
     private bool collected;
+    private bool resting;
+    private Camera? camera;
 
     public RagdollLimbs()
     {
@@ -45,6 +54,44 @@ public sealed class RagdollLimbs : Component
         }
 
         collected = true;
+    }
+
+    /// <summary>Whether the bodies were put to sleep for being out of view.</summary>
+    public bool OutOfView => resting;
+
+    protected override void OnEnable()
+    {
+        camera = Camera.Main;
+        resting = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!collected || !camera.IsAlive())
+        {
+            return;
+        }
+
+        var s = camera.WorldToScreenPoint(Transform.Position);
+        float margin = ViewMargin * Screen.Height;
+        bool seen = s.Z > 0f && s.X > -margin && s.X < Screen.Width + margin && s.Y > -margin && s.Y < Screen.Height + margin;
+        if (seen == !resting)
+        {
+            return;
+        }
+
+        resting = !seen;
+        foreach (var body in bodies)
+        {
+            if (resting)
+            {
+                body.Sleep();
+            }
+            else
+            {
+                body.WakeUp();
+            }
+        }
     }
 
     private void WakeBodies()

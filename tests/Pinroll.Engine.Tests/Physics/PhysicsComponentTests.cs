@@ -65,6 +65,37 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void A_flying_body_put_to_sleep_stays_where_it_is_until_woken_and_so_do_the_bodies_joined_to_it()
+    {
+        using var host = Host();
+        var (root, body, _) = Ball(new Vector3(0, 10, 0));
+        var limb = new SceneObject("limb").WithParent(root).At(new Vector3(0.4f, 10, 0));
+        var limbBody = limb.AddComponent<PhysicsBody>();
+        var joint = limb.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = body;
+        host.Step();
+        body.Velocity = limbBody.Velocity = new Vector3(3, 20, 0);
+        host.StepSeconds(0.3f);
+
+        body.Sleep();
+        limbBody.Sleep();
+        host.Step();
+        Vector3 at = root.Transform.Position, limbAt = limb.Transform.Position;
+        host.StepSeconds(1f);
+
+        Assert.True(body.IsSleeping && limbBody.IsSleeping);
+        Assert.Equal(at, root.Transform.Position);
+        Assert.Equal(limbAt, limb.Transform.Position);
+
+        body.WakeUp();
+        limbBody.WakeUp();
+        host.StepSeconds(0.5f);
+        Assert.False(body.IsSleeping);
+        Assert.True(root.Transform.Position.Y < at.Y - 0.5f, "woken, it falls from where it slept");
+        Assert.True(joint.Gap < 0.05f, $"the joint opened by {joint.Gap}");
+    }
+
+    [Fact]
     public void DestroyingTheBodyLeavesTheObjectWhereItIs()
     {
         using var host = Host();

@@ -108,4 +108,34 @@ public sealed class PopUpAndBurstTests
         var reused = Assert.Single(scene.FlyingRagdolls());
         Assert.Contains(reused, ragdolls);
     }
+
+    [Fact]
+    public void A_ragdoll_stops_where_it_leaves_the_camera_s_view_and_flies_on_once_seen_again()
+    {
+        using var scene = new PlayerScene().Ready();
+        var fx = scene.Ball.GetComponent<CorpseExplosion>()!;
+        fx.CreateCorpseExplosion(new Vector3(0f, 30f, 0f), new Vector3(0f, 1f, 5f), null);
+        var ragdoll = Assert.Single(scene.FlyingRagdolls());
+        scene.Host.Step(2);
+        Assert.False(ragdoll.OutOfView, "it starts in view, at the ball");
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.IsSleeping));
+
+        int frames = 0;
+        while (!ragdoll.OutOfView && frames++ < 120)
+        {
+            scene.Host.Step(1);
+        }
+
+        scene.Host.Step(1);
+        var left = ragdoll.Transform.Position;
+        scene.Host.StepSeconds(1f);
+        Assert.True(ragdoll.OutOfView);
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.IsSleeping));
+        Assert.Equal(left, ragdoll.Transform.Position);
+
+        scene.Camera.Transform.LookAt(left);
+        scene.Host.StepSeconds(0.5f);
+        Assert.False(ragdoll.OutOfView);
+        Assert.True(ragdoll.Transform.Position.Y < left.Y - 0.5f, "seen again, it falls on");
+    }
 }
