@@ -4,13 +4,15 @@ using System.Numerics;
 using Pinroll.Bench.Engine;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Rendering;
 
 namespace Pinroll.Bench;
 
 /// <summary>
 /// The engine's own cost per callback against a plain C# loop doing the same work, and the bytes allocated per
 /// steady frame: 10,000 per-frame callbacks, 1,000 physics-step callbacks, 2,000 transforms moved in a hierarchy,
-/// 1,000 routines waiting a frame. Option: --frames N (measured frames, default 2000).
+/// 1,000 routines waiting a frame, 1,000 animators looping a clip that moves, turns and scales a child (the plain
+/// loop samples the same tracks and sets the same transforms). Option: --frames N (measured frames, default 2000).
 /// </summary>
 public static class EngineBenchmark
 {
@@ -23,6 +25,7 @@ public static class EngineBenchmark
     private const int Roots = 100;
     private const int PerRoot = 20; // 2,000 moved transforms: 100 trees of a root with four chains of five
     private const int Routines = 1_000;
+    private const int Animators = 1_000;
 
     public static int Run(string[] args)
     {
@@ -34,6 +37,7 @@ public static class EngineBenchmark
         Report("physics-step callbacks", StepCallbacks, frames, StepScene, PlainCalls(StepCallbacks));
         Report("transforms moved in a hierarchy", Roots * PerRoot, frames, HierarchyScene, PlainHierarchy());
         Report("routines waiting a frame", Routines, frames, RoutineScene, PlainRoutines());
+        Report("animators looping a clip", Animators, frames, AnimatorScene, PlainAnimation());
         return 0;
     }
 
@@ -107,6 +111,56 @@ public static class EngineBenchmark
     {
         for (int i = 0; i < Routines; i++)
             new SceneObject("Waiter").AddComponent<FrameWorker>().StartRoutine(EveryFrame());
+    }
+
+    /// <summary>A bump-like clip on a child: position, rotation and scale tracks of five keys, looping.</summary>
+    private static AnimationClip Wobble()
+    {
+        AnimationKey[] keys = [new(0f, Vector4.Zero), new(0.1f, new Vector4(0.2f, -0.4f, 0.2f, 0f)), new(0.2f, new Vector4(-0.1f, 0.3f, -0.1f, 0f)),
+            new(0.3f, new Vector4(0.05f, -0.1f, 0.05f, 0f)), new(0.4f, Vector4.Zero)];
+        AnimationKey[] factors = [.. keys.Select(k => k with { Value = Vector4.One + k.Value })];
+        return new AnimationClip("Wobble",
+        [
+            AnimationTrack.FromKeys("Cap", AnimationProperty.Position, keys),
+            AnimationTrack.FromKeys("Cap", AnimationProperty.Rotation, [.. keys.Select(k => k with { Value = k.Value * 90f })]),
+            AnimationTrack.FromKeys("Cap", AnimationProperty.Scale, factors),
+        ], looping: true);
+    }
+
+    private static void AnimatorScene()
+    {
+        var clip = Wobble();
+        for (int i = 0; i < Animators; i++)
+        {
+            var obj = new SceneObject("Bumper");
+            obj.SetActive(false);
+            new SceneObject("Cap").WithParent(obj);
+            obj.AddComponent<Animator>().Clips = [clip];
+            obj.SetActive(true);
+        }
+    }
+
+    private static Action<int> PlainAnimation()
+    {
+        var tracks = Wobble().Tracks;
+        var caps = new PlainNode[Animators];
+        for (int i = 0; i < caps.Length; i++)
+            caps[i] = new PlainNode();
+        float time = 0f;
+        return frames =>
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                time = (time + 0.02f) % 0.4f;
+                for (int i = 0; i < caps.Length; i++)
+                {
+                    caps[i].LocalPosition = tracks[0].SampleVector(time);
+                    var euler = tracks[1].SampleVector(time);
+                    caps[i].LocalRotation = Quaternion.CreateFromYawPitchRoll(euler.Y * MathF.PI / 180f, euler.X * MathF.PI / 180f, euler.Z * MathF.PI / 180f);
+                    caps[i].LocalScale = tracks[2].SampleVector(time);
+                }
+            }
+        };
     }
 
     private static IEnumerator EveryFrame()
