@@ -16,7 +16,7 @@ public sealed class PhysicsSystem : RuntimeSystem
     readonly List<Collider> staticColliders = [];
     readonly List<Collider2D> colliders2D = [];
     readonly List<BallSocketJoint> joints = [];
-    readonly List<Collider> scratch = [];
+    readonly List<Collider> scratch = new(64);
     ShapeHit[] hitScratch = new ShapeHit[4];
     PhysicsBody? removing;
 
@@ -43,6 +43,15 @@ public sealed class PhysicsSystem : RuntimeSystem
     {
         get => World.Substeps;
         set => World.Substeps = value;
+    }
+
+    /// <summary>
+    /// The solver's warm-up runs at the start of the second frame: late enough that the window shows its first
+    /// picture without waiting for it, long before anything rolls.
+    /// </summary>
+    protected internal override void BeginFrame()
+    {
+        if (Runtime.Clock.Frame > 1) SolverWarmUp.EnsureDone();
     }
 
     protected internal override void PhysicsStep(float step)

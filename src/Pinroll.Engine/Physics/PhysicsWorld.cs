@@ -66,9 +66,13 @@ internal sealed class PhysicsWorld : IDisposable
         onBeginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
+        MissingReserves = SolverReserve.ReserveWorld(world);
     }
 
     public World World => world;
+
+    /// <summary>Jitter internals that <see cref="SolverReserve"/> could not make room in (none with the Jitter we ship).</summary>
+    public IReadOnlyList<string> MissingReserves { get; }
 
     public Vector3 Gravity
     {
@@ -109,6 +113,7 @@ internal sealed class PhysicsWorld : IDisposable
         body.Tag = state;
         body.Damping = (0f, 0f);
         body.MotionType = motion;
+        SolverReserve.ReserveBody(body);
         body.BeginCollide += onBeginCollide;
         bodies.Add(body);
         TrackKinematic(body);

@@ -19,7 +19,8 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     static readonly Comparison<TriggerEvent> ByPairThenPhase = (x, y) =>
     {
         int c = ShapePair.Compare(x.Pair, y.Pair);
-        return c != 0 ? c : x.Phase.CompareTo(y.Phase);
+        // Compared as numbers: an enum's own CompareTo takes an object and boxes both sides.
+        return c != 0 ? c : ((int)x.Phase).CompareTo((int)y.Phase);
     };
 
     readonly World world;
@@ -29,7 +30,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
 
     readonly List<TriggerEvent> events = new(ExpectedPairs);
     readonly List<IDynamicTreeProxy> candidates = new(ExpectedPairs);
-    readonly List<ShapePair> forgotten = [];
+    readonly List<ShapePair> forgotten = new(ExpectedPairs);
     HashSet<ShapePair> current = new(ExpectedPairs);
     HashSet<ShapePair> previous = new(ExpectedPairs);
 

@@ -11,7 +11,8 @@ internal static class PhysicsReplay
 {
     public const string Command = "physics-replay";
 
-    public static string Run(int seed, int steps = 300)
+    /// <param name="midway">Run once half the bodies are made (something else the process does meanwhile).</param>
+    public static string Run(int seed, int steps = 300, Action? midway = null)
     {
         var random = new Random(seed);
         using var world = new PhysicsWorld { Deterministic = true };
@@ -19,6 +20,7 @@ internal static class PhysicsReplay
         var bodies = new List<RigidBody>();
         for (int i = 0; i < 40; i++)
         {
+            if (i == 20) midway?.Invoke();
             var at = new Vector3(random.NextSingle() * 6 - 3, 1 + i * 0.4f, random.NextSingle() * 6 - 3);
             var body = i % 2 == 0
                 ? Ball(world, at, radius: 0.2f + random.NextSingle() * 0.3f, bounciness: random.NextSingle() * 0.5f)
