@@ -108,6 +108,10 @@ public static class CommandLine
                     // Not in the help: for tests that run the game on a damaged copy of its content.
                     options.ContentDir = ReadValue(args, ref i);
                     break;
+                case "--state-trace":
+                    // Not in the help: for developers and tests checking that a seeded run repeats frame by frame.
+                    options.StateTracePath = ReadValue(args, ref i);
+                    break;
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     break;

@@ -62,6 +62,9 @@ public sealed class GameOptions
     /// <summary>How long the soak plays, in minutes of real time.</summary>
     public double SoakMinutes { get; set; } = 1;
 
+    /// <summary>A headless run writes a line per frame here that tells two replays of a seed apart (not in the help).</summary>
+    public string? StateTracePath { get; set; }
+
     /// <summary>The read-only content folder instead of the one shipped beside the executable (tests break a copy).</summary>
     public string? ContentDir { get; set; }
 }

@@ -125,9 +125,15 @@ public static class Program
         }
 
         GameSession.Start(host.Runtime);
+        using var trace = options.StateTracePath is null ? null : new StateTrace(host.Runtime, options.StateTracePath);
         if (!options.Autoplay)
         {
-            host.Step(options.Frames ?? 60);
+            for (int i = 0; i < (options.Frames ?? 60) && !host.Runtime.QuitRequested; i++)
+            {
+                host.Step();
+                trace?.Record();
+            }
+
             return ExitCodes.Ok;
         }
 
@@ -137,6 +143,7 @@ public static class Program
         while (!host.Runtime.QuitRequested && host.FramesRun < limit)
         {
             host.Step();
+            trace?.Record();
         }
 
         if (options.Frames is null && !autoplay.IsDone)
@@ -175,6 +182,11 @@ public static class Program
         if (options.Mute)
         {
             GameSession.Mute(runtime);
+        }
+
+        if (options.Seed is not null)
+        {
+            GameSession.MakeReplayable(runtime);
         }
 
         runtime.LoadSceneNow(0);

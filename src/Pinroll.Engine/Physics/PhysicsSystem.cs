@@ -54,6 +54,31 @@ public sealed class PhysicsSystem : RuntimeSystem
         if (Runtime.Clock.Frame > 1) SolverWarmUp.EnsureDone();
     }
 
+    /// <summary>
+    /// A fingerprint of every body's pose and motion, in the order the bodies are stepped: two runs that agree on it
+    /// frame after frame are the same run. Cheap enough to take every frame; meant for finding where replays part.
+    /// </summary>
+    public ulong StateHash()
+    {
+        ulong hash = FnvOffset;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Rigid is not { } rigid) continue;
+            Vector3 p = rigid.Position, v = rigid.Velocity, w = rigid.AngularVelocity;
+            Quaternion q = rigid.Orientation;
+            hash = Mix(Mix(Mix(hash, p), v), w);
+            hash = Mix(Mix(hash, new Vector3(q.X, q.Y, q.Z)), q.W);
+        }
+        return hash;
+    }
+
+    const ulong FnvOffset = 14695981039346656037UL;
+    const ulong FnvPrime = 1099511628211UL;
+
+    static ulong Mix(ulong hash, float value) => (hash ^ BitConverter.SingleToUInt32Bits(value)) * FnvPrime;
+
+    static ulong Mix(ulong hash, Vector3 value) => Mix(Mix(Mix(hash, value.X), value.Y), value.Z);
+
     protected internal override void PhysicsStep(float step)
     {
         SyncToWorld(step);
