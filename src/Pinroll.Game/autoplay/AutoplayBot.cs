@@ -1,11 +1,5 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
 using Pinroll.Game.Flow;
-using Pinroll.Engine.Input;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 

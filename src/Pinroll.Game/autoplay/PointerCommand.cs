@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pinroll.Game.Autoplay;
 
 /// <summary>What the bot does with the pointer this frame: held or not, and where (pixels, origin bottom-left).</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 

@@ -1,5 +1,3 @@
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 

@@ -1,8 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 

@@ -1,5 +1,3 @@
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
 using Pinroll.Game.Player;
 
 namespace Pinroll.Game.Level;

@@ -1,6 +1,3 @@
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Values;
-
 namespace Pinroll.Game.Level;
 
 /// <summary>Picks one of the pinball field's layouts at random when the field is created.</summary>

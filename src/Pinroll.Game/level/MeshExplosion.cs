@@ -1,8 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Values;
 
 namespace Pinroll.Game.Level;
 

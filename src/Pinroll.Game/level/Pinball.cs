@@ -1,7 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Physics;
-
 namespace Pinroll.Game.Level;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Pinroll.Engine.Physics;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
 

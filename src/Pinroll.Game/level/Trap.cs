@@ -1,4 +1,3 @@
-using Pinroll.Engine.Physics;
 using Pinroll.Game.Player;
 using Pinroll.Game.Services;
 

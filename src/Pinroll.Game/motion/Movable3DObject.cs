@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Values;
 
 namespace Pinroll.Game.Motion;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
-
 namespace Pinroll.Game.Motion;
 
 /// <summary>The path model shared by the path mover and the path spawner: distance to point, straight or smoothed.</summary>

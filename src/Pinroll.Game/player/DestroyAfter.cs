@@ -1,5 +1,3 @@
-using Pinroll.Engine.Core;
-
 namespace Pinroll.Game.Player;
 
 /// <summary>Removes its object a fixed time after its first frame: one-shot effects such as the impact clean up after themselves.</summary>

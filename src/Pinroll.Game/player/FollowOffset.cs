@@ -1,6 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
-
 namespace Pinroll.Game.Player;
 
 /// <summary>

@@ -1,11 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Input;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
-using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Services;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Input;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
-using Pinroll.Engine.UI;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Services;
 using Pinroll.Game.UI;

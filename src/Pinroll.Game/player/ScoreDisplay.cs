@@ -1,9 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.UI;
-using Pinroll.Engine.Values;
 
 namespace Pinroll.Game.Player;
 

@@ -1,9 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
-using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Services;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.UI;
-
 namespace Pinroll.Game.Services;
 
 /// <summary>The engine's interface canvases answering the gesture library's interface questions.</summary>

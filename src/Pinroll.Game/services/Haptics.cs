@@ -1,5 +1,3 @@
-using Pinroll.Engine.Rendering;
-
 namespace Pinroll.Game.Services;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Input;
-
 namespace Pinroll.Game.Services;
 
 public static partial class TouchLibrary

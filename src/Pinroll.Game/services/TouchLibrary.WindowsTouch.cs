@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pinroll.Game.Services;
 
 public static partial class TouchLibrary

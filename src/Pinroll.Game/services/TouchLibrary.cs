@@ -1,8 +1,3 @@
-using System.Numerics;
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Input;
-using Pinroll.Engine.Storage;
-
 namespace Pinroll.Game.Services;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Pinroll.Engine.Core;
-using Pinroll.Engine.Values;
-
 namespace Pinroll.Game.UI;
 
 public sealed partial class EffectAnimation

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
-using Pinroll.Game.Flow;
 
 namespace Pinroll.Benchmarking;
 

@@ -3,7 +3,6 @@ using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Tests.Physics;
 using Pinroll.Engine.UI;
-using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Tests.UI;
 

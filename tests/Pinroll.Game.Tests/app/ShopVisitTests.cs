@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Rendering;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
-using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Level;
 using Pinroll.Game.Services;

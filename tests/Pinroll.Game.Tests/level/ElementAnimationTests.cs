@@ -2,7 +2,6 @@ using System.Numerics;
 using Pinroll.Engine.Content;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Rendering;
-using Pinroll.Engine.Values;
 using Pinroll.Game.Level;
 
 namespace Pinroll.Game.Tests.Level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
-using Pinroll.Engine.Rendering;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Level;
 using Pinroll.Game.Services;

@@ -3,7 +3,6 @@ using Pinroll.Engine.Input;
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Services;
 using static Pinroll.Game.Services.TouchLibrary;
-using static Pinroll.Game.Tests.Services.GestureRig;
 
 namespace Pinroll.Game.Tests.Services;
 

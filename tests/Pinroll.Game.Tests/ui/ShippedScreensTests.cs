@@ -1,5 +1,4 @@
 using Pinroll.Engine.Content;
-using Pinroll.Engine.Core;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;

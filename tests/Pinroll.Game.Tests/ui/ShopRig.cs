@@ -4,7 +4,6 @@ using Pinroll.Engine.Rendering;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
-using Pinroll.Game.Player;
 using Pinroll.Game.Tests.Flow;
 using Pinroll.Game.UI;
 

@@ -1,5 +1,4 @@
 using Pinroll.Engine.Core;
-using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
