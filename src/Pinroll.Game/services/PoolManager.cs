@@ -15,20 +15,23 @@ public sealed class PoolManager : Singleton<PoolManager>
     [EditorData]
     public int maxSize = 100;
 
-    private Dictionary<SceneObject, Stack<SceneObject>> pools = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Templates the pool has room for before its table grows.</summary>
+    private const int ExpectedTemplates = 16;
+
+    private Dictionary<SceneObject, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        pools = new Dictionary<SceneObject, Stack<SceneObject>>(ReferenceEqualityComparer.Instance);
+        pools = new Dictionary<SceneObject, TemplatePool>(ExpectedTemplates, ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>An active object of <paramref name="template"/> at a world position and rotation under <paramref name="parent"/>.</summary>
     public SceneObject Get(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        if (pools.TryGetValue(template, out var pool) && pool.Count > 0)
+        if (pools.TryGetValue(template, out var pool) && pool.Objects.Count > 0)
         {
-            var pooled = pool.Pop();
+            var pooled = pool.Objects.Pop();
             if (pooled.IsAlive())
             {
                 pooled.SetActive(true);
@@ -41,6 +44,11 @@ public sealed class PoolManager : Singleton<PoolManager>
 
         var created = World.Copy(template, position, rotation, parent);
         created.AddComponent<PoolingObject>().TemplateObject = template;
+        if (pool is null)
+        {
+            pools.Add(template, new TemplatePool(maxSize));
+        }
+
         return created;
     }
 
@@ -61,11 +69,16 @@ public sealed class PoolManager : Singleton<PoolManager>
 
         if (!pools.TryGetValue(template, out var pool))
         {
-            // The first return of a template opens its stack whatever the object's state.
-            pool = new Stack<SceneObject>();
-            obj.SetActive(false);
-            pool.Push(obj);
+            pool = new TemplatePool(maxSize);
             pools.Add(template, pool);
+        }
+
+        if (!pool.Opened)
+        {
+            // The first return of a template opens its stack whatever the object's state.
+            pool.Opened = true;
+            obj.SetActive(false);
+            pool.Objects.Push(obj);
             return;
         }
 
@@ -75,10 +88,10 @@ public sealed class PoolManager : Singleton<PoolManager>
             return;
         }
 
-        if (pool.Count < maxSize)
+        if (pool.Objects.Count < maxSize)
         {
             obj.SetActive(false);
-            pool.Push(obj);
+            pool.Objects.Push(obj);
         }
         else
         {
@@ -94,9 +107,9 @@ public sealed class PoolManager : Singleton<PoolManager>
     {
         foreach (var pool in pools.Values)
         {
-            while (pool.Count > 0)
+            while (pool.Objects.Count > 0)
             {
-                World.Destroy(pool.Pop());
+                World.Destroy(pool.Objects.Pop());
             }
         }
 
@@ -104,7 +117,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     }
 
     /// <summary>Objects waiting in the stack of <paramref name="template"/> (0 when it has none).</summary>
-    internal int PooledCount(SceneObject template) => pools.TryGetValue(template, out var pool) ? pool.Count : 0;
+    internal int PooledCount(SceneObject template) => pools.TryGetValue(template, out var pool) ? pool.Objects.Count : 0;
 
     private IEnumerator AddLater(SceneObject? obj, float lifeTime)
     {
