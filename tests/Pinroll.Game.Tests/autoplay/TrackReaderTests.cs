@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
 using Pinroll.Game.Autoplay;
@@ -35,9 +34,9 @@ public sealed class TrackReaderTests : IDisposable
     [Fact]
     public void It_goes_for_the_best_pickup_in_reach_and_ignores_those_behind()
     {
-        Bonus(new Vector3(-3f, 1f, 10f), 1);
-        Bonus(new Vector3(2.5f, 1f, 12f), 5);
-        Bonus(new Vector3(4f, 1f, -3f), 5);
+        LevelScene.MakeBonus(new Vector3(-3f, 1f, 10f), 1);
+        LevelScene.MakeBonus(new Vector3(2.5f, 1f, 12f), 5);
+        LevelScene.MakeBonus(new Vector3(4f, 1f, -3f), 5);
         scene.Step();
 
         Assert.Equal(2.5f, reader.TargetX(ball), 3);
@@ -48,7 +47,7 @@ public sealed class TrackReaderTests : IDisposable
     {
         var trap = LevelScene.MakeWall();
         trap.Transform.Position = new Vector3(1f, 1.5f, 8f);
-        Bonus(new Vector3(1f, 1f, 10f), 3);
+        LevelScene.MakeBonus(new Vector3(1f, 1f, 10f), 3);
         scene.Step();
 
         Assert.Equal(-2f, reader.TargetX(ball), 3);
@@ -96,7 +95,7 @@ public sealed class TrackReaderTests : IDisposable
         var smallest = row.traps.MinBy(t => t.nbDamage)!;
         Assert.Equal(2, smallest.nbDamage);
         float far = -3f * MathF.Sign(smallest.Transform.Position.X);
-        Bonus(new Vector3(far, 1f, 12f), 3);
+        LevelScene.MakeBonus(new Vector3(far, 1f, 12f), 3);
         scene.Step();
 
         Assert.Equal(far, reader.TargetX(ball), 3);
@@ -113,7 +112,7 @@ public sealed class TrackReaderTests : IDisposable
         Assert.True(largest.nbDamage - smallest.nbDamage >= 4, "the row's numbers stand apart");
 
         // A bonus of 3 just before the larger wall, too near it to turn off to the smaller one, is not worth the difference.
-        Bonus(new Vector3(largest.Transform.Position.X, 1f, 38f), 3);
+        LevelScene.MakeBonus(new Vector3(largest.Transform.Position.X, 1f, 38f), 3);
         scene.Step();
 
         Assert.Equal(smallest.Transform.Position.X, reader.TargetX(ball), 3);
@@ -144,16 +143,5 @@ public sealed class TrackReaderTests : IDisposable
         row.traps[0].Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
         row.traps[1].Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
         return row;
-    }
-
-    private static void Bonus(Vector3 at, int worth)
-    {
-        var obj = new SceneObject("Bonus");
-        obj.SetActive(false);
-        obj.Transform.Position = at;
-        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit, "bonus");
-        obj.AddComponent<SphereCollider>().IsTrigger = true;
-        obj.AddComponent<Bonus>().nbCharacter = worth;
-        obj.SetActive(true);
     }
 }

@@ -84,6 +84,21 @@ internal sealed class LevelScene : IDisposable
         return burst;
     }
 
+    /// <summary>A pickup worth <paramref name="worth"/> characters; its renderer has <paramref name="material"/> or a plain one.</summary>
+    public static Bonus MakeBonus(Vector3 at, int worth, Material? material = null, bool canBeGold = false)
+    {
+        var obj = new SceneObject("Bonus");
+        obj.SetActive(false);
+        obj.Transform.Position = at;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material ?? new Material(ShaderNames.Lit, "bonus");
+        obj.AddComponent<SphereCollider>().IsTrigger = true;
+        var bonus = obj.AddComponent<Bonus>();
+        bonus.nbCharacter = worth;
+        bonus.canBeGold = canBeGold;
+        obj.SetActive(true);
+        return bonus;
+    }
+
     public static MultipleWall MakeRow(int walls, float minPercentage = 0.4f, float maxPercentage = 0.8f)
     {
         var row = new SceneObject("Row");

@@ -123,19 +123,7 @@ public sealed class PickupTests : IDisposable
         Assert.All(rings.Where(r => !r.IsAlive()), r => Assert.False(r.Transform.Parent!.Object.IsAlive()));
     }
 
-    private Bonus MakeBonus(int worth, bool canBeGold)
-    {
-        var obj = new SceneObject("Bonus");
-        obj.SetActive(false);
-        obj.Transform.Position = new Vector3(0f, 0f, -20f);
-        obj.AddComponent<MeshRenderer>().SharedMaterial = own;
-        obj.AddComponent<SphereCollider>().IsTrigger = true;
-        var bonus = obj.AddComponent<Bonus>();
-        bonus.nbCharacter = worth;
-        bonus.canBeGold = canBeGold;
-        obj.SetActive(true);
-        return bonus;
-    }
+    private Bonus MakeBonus(int worth, bool canBeGold) => LevelScene.MakeBonus(new Vector3(0f, 0f, -20f), worth, own, canBeGold);
 
     private static Ring MakeRing(bool canBeDestroy, float height)
     {
