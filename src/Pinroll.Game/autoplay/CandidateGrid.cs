@@ -1,76 +1,127 @@
 namespace Pinroll.Game.Autoplay;
 
 /// <summary>
-/// Finds whether a candidate x already lies within the resolution of a new one without looking at every candidate:
-/// the lane is cut into cells one resolution wide, so any candidate that near sits at most two cells away (two for
-/// rounding at a cell's edge). Candidates kept are at least a resolution apart, so a cell holds one of them; the rare
-/// second that rounding puts in an occupied cell goes into a short list that is always searched.
+/// The x tried at one slice of the track, kept at least a resolution apart, found without looking at every one: the
+/// lane is cut into cells one resolution wide, so any candidate that near sits at most two cells away (two for
+/// rounding at a cell's edge), and a cell holds one of them; the rare second that rounding puts in an occupied cell
+/// goes into a short list that is always searched. Reading the cells in turn gives the candidates in order of x.
 /// </summary>
 public sealed class CandidateGrid(float resolution)
 {
     private const int Margin = 2;
 
     private readonly float perCell = 1f / resolution;
-    private readonly List<int> crowded = [];
-    private int[] cell = [];
+    private readonly List<(float X, int Index)> crowded = [];
+    private float[] cellX = [];
+    private int[] cellIndex = [];
     private int[] stamp = [];
     private int generation = 1;
+    private float limit;
+    private int cells;
+    private int count;
 
-    /// <summary>Forgets every candidate.</summary>
-    public void Clear()
+    /// <summary>How many candidates were taken since <see cref="Begin"/>.</summary>
+    public int Count => count;
+
+    /// <summary>Forgets every candidate and takes new ones within ± <paramref name="laneLimit"/>.</summary>
+    public void Begin(float laneLimit)
     {
         generation++;
         crowded.Clear();
-    }
-
-    /// <summary>Whether a candidate of <paramref name="xs"/> lies nearer than the resolution to <paramref name="x"/> (within ± <paramref name="limit"/>).</summary>
-    public bool Holds(List<float> xs, float x, float limit)
-    {
-        int at = CellOf(x, limit);
-        int from = Math.Max(at - Margin, 0), to = Math.Min(at + Margin, cell.Length - 1);
-        for (int i = from; i <= to; i++)
+        count = 0;
+        limit = laneLimit;
+        cells = (int)(2f * limit * perCell) + 2 * Margin + 2;
+        if (stamp.Length < cells)
         {
-            if (stamp[i] == generation && MathF.Abs(xs[cell[i]] - x) < resolution)
-            {
-                return true;
-            }
-        }
-
-        foreach (int c in crowded)
-        {
-            if (MathF.Abs(xs[c] - x) < resolution)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Records candidate number <paramref name="index"/> at <paramref name="x"/>.</summary>
-    public void Add(float x, float limit, int index)
-    {
-        int at = CellOf(x, limit);
-        if (stamp[at] == generation)
-        {
-            crowded.Add(index);
-            return;
-        }
-
-        stamp[at] = generation;
-        cell[at] = index;
-    }
-
-    private int CellOf(float x, float limit)
-    {
-        int cells = (int)(2f * limit * perCell) + 2 * Margin + 2;
-        if (cell.Length < cells)
-        {
-            // Only when a wider lane first comes, before any candidate of it: a new cell's stamp of 0 is no generation's.
-            Array.Resize(ref cell, cells);
+            // A new cell's stamp of 0 is no generation's.
+            Array.Resize(ref cellX, cells);
+            Array.Resize(ref cellIndex, cells);
             Array.Resize(ref stamp, cells);
         }
+    }
 
-        return Math.Clamp((int)((x + limit) * perCell) + Margin, 0, cell.Length - 1);
+    /// <summary>
+    /// Takes <paramref name="x"/> (already within the lane) as candidate number <see cref="Count"/> unless one lies
+    /// nearer than the resolution; says whether it was taken.
+    /// </summary>
+    public bool TryAdd(float x)
+    {
+        int at = Math.Clamp((int)((x + limit) * perCell) + Margin, 0, cells - 1);
+        int from = Math.Max(at - Margin, 0), to = Math.Min(at + Margin, cells - 1);
+        for (int i = from; i <= to; i++)
+        {
+            if (stamp[i] == generation && MathF.Abs(cellX[i] - x) < resolution)
+            {
+                return false;
+            }
+        }
+
+        foreach (var (other, _) in crowded)
+        {
+            if (MathF.Abs(other - x) < resolution)
+            {
+                return false;
+            }
+        }
+
+        if (stamp[at] == generation)
+        {
+            crowded.Add((x, count));
+        }
+        else
+        {
+            stamp[at] = generation;
+            cellX[at] = x;
+            cellIndex[at] = count;
+        }
+
+        count++;
+        return true;
+    }
+
+    /// <summary>Writes the candidates' numbers into <paramref name="order"/> in order of their x.</summary>
+    public void Order(Span<int> order)
+    {
+        int n = 0;
+        for (int i = 0; i < cells; i++)
+        {
+            if (stamp[i] == generation)
+            {
+                order[n++] = cellIndex[i];
+            }
+        }
+
+        // A crowded candidate goes in after the one sharing its cell or before it, by x.
+        foreach (var (x, index) in crowded)
+        {
+            int at = n++;
+            for (; at > 0 && XOf(order[at - 1]) > x; at--)
+            {
+                order[at] = order[at - 1];
+            }
+
+            order[at] = index;
+        }
+    }
+
+    private float XOf(int index)
+    {
+        for (int i = 0; i < cells; i++)
+        {
+            if (stamp[i] == generation && cellIndex[i] == index)
+            {
+                return cellX[i];
+            }
+        }
+
+        foreach (var (x, other) in crowded)
+        {
+            if (other == index)
+            {
+                return x;
+            }
+        }
+
+        return float.NaN;
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class TrackReader
         int n = sweep.SortLines(before);
         int count = layer.Count;
         sweep.Reserve(count);
-        var byX = sweep.ByX(candidates);
+        ReadOnlySpan<int> byX = layer.ByX;
         for (int c = 0; c < count; c++)
         {
             float x = candidates[c];
@@ -84,8 +84,6 @@ public sealed partial class TrackReader
         private float[] value = [];
         private int[] window = [];
         private int[] picked = [];
-        private int[] byX = [];
-        private float[] byXKeys = [];
         private int lines;
 
         public int[] Gain { get; private set; } = [];
@@ -105,7 +103,7 @@ public sealed partial class TrackReader
             }
 
             lines = 0;
-            for (int p = 0; p < before.Count; p++)
+            foreach (int p in before.ByX)
             {
                 if (!float.IsNegativeInfinity(before.Score[p]))
                 {
@@ -115,7 +113,6 @@ public sealed partial class TrackReader
                 }
             }
 
-            Array.Sort(lineX, line, 0, lines);
             return lines;
         }
 
@@ -129,22 +126,8 @@ public sealed partial class TrackReader
             int size = Math.Max(candidates, Gain.Length * 2);
             Gain = new int[size];
             Cost = new float[size];
-            byX = new int[size];
-            byXKeys = new float[size];
+
             picked = new int[size * PicksPerCandidate];
-        }
-
-        /// <summary>The candidates' indices in order of their x.</summary>
-        public ReadOnlySpan<int> ByX(List<float> xs)
-        {
-            for (int c = 0; c < xs.Count; c++)
-            {
-                byX[c] = c;
-                byXKeys[c] = xs[c];
-            }
-
-            Array.Sort(byXKeys, byX, 0, xs.Count);
-            return byX.AsSpan(0, xs.Count);
         }
 
         /// <summary>Each line's score as the step through a slice of gain <paramref name="gain"/> starts it: less a lost run where the gain loses it.</summary>
@@ -255,21 +238,32 @@ public sealed partial class TrackReader
         public ReadOnlySpan<int> Picks(int c)
         {
             int n = 0;
-            for (int i = 0; i < PicksPerCandidate; i++)
+            for (int i = c * PicksPerCandidate; i < (c + 1) * PicksPerCandidate; i++)
             {
-                int p = picked[c * PicksPerCandidate + i];
-                if (p < 0 || picks.AsSpan(0, n).Contains(p))
+                int p = picked[i];
+                if (p < 0)
                 {
                     continue;
                 }
 
-                int at = n++;
-                for (; at > 0 && picks[at - 1] > p; at--)
+                int at = n;
+                while (at > 0 && picks[at - 1] > p)
                 {
-                    picks[at] = picks[at - 1];
+                    at--;
+                }
+
+                if (at > 0 && picks[at - 1] == p)
+                {
+                    continue;
+                }
+
+                for (int k = n; k > at; k--)
+                {
+                    picks[k] = picks[k - 1];
                 }
 
                 picks[at] = p;
+                n++;
             }
 
             return picks.AsSpan(0, n);

@@ -307,7 +307,8 @@ public sealed partial class TrackReader
             // A ball that hardly rolls (a solid bumper kicking it back, a turnstile's arm holding it) has all the
             // time it needs to get out sideways.
             float firstReach = velocity.Z < Stalled ? float.PositiveInfinity : 0.5f * Steering * t * t + 0.05f;
-            ClearCandidates();
+            candidates.Clear();
+            nearby.Begin(limit);
             if (before is null)
             {
                 AddCandidate(ball.X, limit);
@@ -331,6 +332,7 @@ public sealed partial class TrackReader
 
             Candidates(slice, limit);
             var layer = LayerAt(s, candidates.Count);
+            nearby.Order(layer.ByX);
             if (before is null)
             {
                 for (int c = 0; c < layer.Count; c++)
@@ -495,23 +497,14 @@ public sealed partial class TrackReader
         }
     }
 
-    private void ClearCandidates()
-    {
-        candidates.Clear();
-        nearby.Clear();
-    }
-
     /// <summary>Adds <paramref name="x"/> (kept within the lane) unless a candidate already lies nearer than <see cref="Resolution"/>.</summary>
     private void AddCandidate(float x, float limit)
     {
         x = Math.Clamp(x, -limit, limit);
-        if (nearby.Holds(candidates, x, limit))
+        if (nearby.TryAdd(x))
         {
-            return;
+            candidates.Add(x);
         }
-
-        nearby.Add(x, limit, candidates.Count);
-        candidates.Add(x);
     }
 
     /// <summary>
@@ -529,7 +522,12 @@ public sealed partial class TrackReader
         public float[] Carried = [];
         public int[] Parent = [];
 
+        /// <summary>The x's indices in order of x.</summary>
+        public int[] ByXOrder = [];
+
         public int Count { get; private set; }
+
+        public Span<int> ByX => ByXOrder.AsSpan(0, Count);
 
         public void Resize(int n)
         {
@@ -544,6 +542,7 @@ public sealed partial class TrackReader
             Array.Resize(ref Score, size);
             Array.Resize(ref Carried, size);
             Array.Resize(ref Parent, size);
+            Array.Resize(ref ByXOrder, size);
         }
     }
 

@@ -8,60 +8,60 @@ public sealed class CandidateGridTests
     private const float Limit = 4f;
 
     [Theory]
-    [InlineData(new[] { 0f }, 0.0599f, true)] // just inside the resolution
-    [InlineData(new[] { 0f }, 0.06f, false)] // exactly a resolution away is far enough
-    [InlineData(new[] { 0.0599f }, 0.1198f, true)] // either side of a cell edge
-    [InlineData(new[] { -4f }, -3.95f, true)] // at the lane's edge
-    [InlineData(new[] { 4f }, 3.9401f, true)]
-    [InlineData(new[] { 1f, 1.06f, 1.12f }, 1.03f, true)]
-    [InlineData(new[] { 1f, 1.13f }, 1.065f, false)] // the gap between two is free
-    [InlineData(new[] { 0.3f }, -0.3f, false)]
-    public void A_candidate_nearer_than_the_resolution_is_found_and_no_other(float[] kept, float x, bool held)
+    [InlineData(new[] { 0f }, 0.0599f, false)] // just inside the resolution
+    [InlineData(new[] { 0f }, 0.06f, true)] // exactly a resolution away is far enough
+    [InlineData(new[] { 0.0599f }, 0.1198f, false)] // either side of a cell edge
+    [InlineData(new[] { -4f }, -3.95f, false)] // at the lane's edge
+    [InlineData(new[] { 4f }, 3.9401f, false)]
+    [InlineData(new[] { 1f, 1.07f, 1.14f }, 1.03f, false)]
+    [InlineData(new[] { 1f, 1.13f }, 1.065f, true)] // the gap between two is free
+    [InlineData(new[] { 0.3f }, -0.3f, true)]
+    public void A_candidate_is_taken_unless_one_lies_nearer_than_the_resolution(float[] kept, float x, bool taken)
     {
         var grid = new CandidateGrid(Resolution);
-        var xs = new List<float>();
-        grid.Clear();
+        grid.Begin(Limit);
         foreach (float k in kept)
         {
-            grid.Add(k, Limit, xs.Count);
-            xs.Add(k);
+            Assert.True(grid.TryAdd(k));
         }
 
-        Assert.Equal(held, grid.Holds(xs, x, Limit));
+        Assert.Equal(taken, grid.TryAdd(x));
+        Assert.Equal(kept.Length + (taken ? 1 : 0), grid.Count);
     }
 
     [Fact]
-    public void Clearing_forgets_every_candidate()
+    public void Beginning_again_forgets_every_candidate()
     {
         var grid = new CandidateGrid(Resolution);
-        var xs = new List<float> { 0.5f };
-        grid.Clear();
-        grid.Add(0.5f, Limit, 0);
+        grid.Begin(Limit);
+        grid.TryAdd(0.5f);
 
-        grid.Clear();
+        grid.Begin(Limit);
 
-        Assert.False(grid.Holds(xs, 0.5f, Limit));
+        Assert.True(grid.TryAdd(0.5f));
+        Assert.Equal(1, grid.Count);
     }
 
     [Fact]
-    public void Every_candidate_of_a_lane_packed_a_resolution_apart_is_found()
+    public void Candidates_come_out_in_order_of_x_whatever_order_they_went_in()
     {
         var grid = new CandidateGrid(Resolution);
+        grid.Begin(Limit);
         var xs = new List<float>();
-        grid.Clear();
-        for (int i = 0; i < 100; i++)
+        var random = new Random(3);
+        for (int i = 0; i < 400; i++)
         {
-            float x = -3f + i * Resolution;
-            if (!grid.Holds(xs, x, Limit))
+            float x = random.NextSingle() * 2f * Limit - Limit;
+            if (grid.TryAdd(x))
             {
-                grid.Add(x, Limit, xs.Count);
                 xs.Add(x);
             }
         }
 
-        foreach (float x in xs)
-        {
-            Assert.True(grid.Holds(xs, x + 0.01f, Limit), $"the candidate at {x} was lost");
-        }
+        var order = new int[xs.Count];
+        grid.Order(order);
+
+        Assert.Equal(Enumerable.Range(0, xs.Count).OrderBy(i => xs[i]), order);
+        Assert.All(xs.Order().Zip(xs.Order().Skip(1)), pair => Assert.True(pair.Second - pair.First >= Resolution));
     }
 }
