@@ -5,12 +5,14 @@ namespace Pinroll.Game.Autoplay;
 /// new was made since the last look (<see cref="Runtime.CreatedCount"/>), and sorted by type on first ask. Whether a
 /// component is still there and its object active is judged when asked, so the answers are those
 /// <see cref="World.FindFirst{T}"/> and <see cref="World.FindAll{T}"/> would give now, in the same order, while a
-/// steady frame walks nothing and allocates nothing.
+/// steady frame walks nothing and allocates nothing. Components of a sealed type are listed by type in the walk itself.
 /// </summary>
 public sealed class SceneSnapshot
 {
     private readonly List<Component> components = [];
     private readonly Dictionary<Type, List<Component>> byType = [];
+    private readonly Dictionary<Type, List<Component>> byExactType = [];
+    private readonly List<Component> none = [];
     private readonly HashSet<Type> sorted = [];
     private Runtime? runtime;
     private long createdAtRefresh = -1;
@@ -28,6 +30,24 @@ public sealed class SceneSnapshot
         createdAtRefresh = current.CreatedCount;
         World.FindAll(components, includeInactive: true);
         sorted.Clear();
+
+        // Grouped by their own type in the same walk: the bot asks for sealed component types, whose list this is.
+        foreach (var list in byExactType.Values)
+        {
+            list.Clear();
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            var type = components[i].GetType();
+            if (!byExactType.TryGetValue(type, out var list))
+            {
+                list = [];
+                byExactType.Add(type, list);
+            }
+
+            list.Add(components[i]);
+        }
     }
 
     /// <summary>The first live component of type T on an active object, as <see cref="World.FindFirst{T}"/> finds it.</summary>
@@ -66,6 +86,11 @@ public sealed class SceneSnapshot
     private List<Component> OfType<T>()
         where T : class
     {
+        if (typeof(T).IsSealed)
+        {
+            return byExactType.TryGetValue(typeof(T), out var exact) ? exact : none;
+        }
+
         if (!byType.TryGetValue(typeof(T), out var ofType))
         {
             ofType = [];
