@@ -22,7 +22,8 @@ public sealed class Animator : Component
     [EditorData] AnimatorTransition[] transitions = [];
     [EditorData] float speed = 1f;
 
-    readonly List<string> pendingTriggers = [];
+    // Each set trigger with the transition it will take (-1 for none), found when it is set, so updates compare no names.
+    readonly List<PendingTrigger> pendingTriggers = [];
     // Pending triggers that some transition will use; updates skip the trigger check while it is 0.
     int armedTriggers;
     int[] transitionClips = [];
@@ -91,20 +92,25 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (pendingTriggers.Contains(name))
+        if (IndexOfTrigger(name) >= 0)
             return;
-        pendingTriggers.Add(name);
-        if (HasTransition(name))
+        int transition = TransitionOf(name);
+        pendingTriggers.Add(new PendingTrigger(name, transition));
+        if (transition >= 0)
             armedTriggers++;
     }
 
     public void ResetTrigger(string name)
     {
-        if (pendingTriggers.Remove(name) && HasTransition(name))
+        int index = IndexOfTrigger(name);
+        if (index < 0)
+            return;
+        if (pendingTriggers[index].Transition >= 0)
             armedTriggers--;
+        pendingTriggers.RemoveAt(index);
     }
 
-    public bool IsTriggerSet(string name) => pendingTriggers.Contains(name);
+    public bool IsTriggerSet(string name) => IndexOfTrigger(name) >= 0;
 
     /// <summary>Back to the start clip's first pose, playing it from the beginning.</summary>
     public void Rewind()
@@ -153,30 +159,40 @@ public sealed class Animator : Component
 
     protected override void OnLateFrame() => Advance(Pinroll.Engine.Core.Time.Delta);
 
-    bool HasTransition(string trigger)
+    int IndexOfTrigger(string name)
     {
-        foreach (var transition in transitions)
+        for (int i = 0; i < pendingTriggers.Count; i++)
         {
-            if (transition.Trigger == trigger)
-                return true;
+            if (pendingTriggers[i].Name == name)
+                return i;
         }
 
-        return false;
+        return -1;
     }
 
+    int TransitionOf(string trigger)
+    {
+        for (int t = 0; t < transitions.Length; t++)
+        {
+            if (transitions[t].Trigger == trigger)
+                return t;
+        }
+
+        return -1;
+    }
+
+    /// <summary>The first pending trigger that has a transition starts its clip; the others wait for later updates.</summary>
     void ConsumeTrigger()
     {
         for (int i = 0; i < pendingTriggers.Count; i++)
         {
-            for (int t = 0; t < transitions.Length; t++)
-            {
-                if (transitions[t].Trigger != pendingTriggers[i])
-                    continue;
-                pendingTriggers.RemoveAt(i);
-                armedTriggers--;
-                StartClipAt(transitionClips[t]);
-                return;
-            }
+            int transition = pendingTriggers[i].Transition;
+            if (transition < 0)
+                continue;
+            pendingTriggers.RemoveAt(i);
+            armedTriggers--;
+            StartClipAt(transitionClips[transition]);
+            return;
         }
     }
 
@@ -328,15 +344,19 @@ public sealed class Animator : Component
         }
 
         armedTriggers = 0;
-        foreach (var trigger in pendingTriggers)
+        for (int i = 0; i < pendingTriggers.Count; i++)
         {
-            if (HasTransition(trigger))
+            var trigger = pendingTriggers[i] with { Transition = TransitionOf(pendingTriggers[i].Name) };
+            pendingTriggers[i] = trigger;
+            if (trigger.Transition >= 0)
                 armedTriggers++;
         }
     }
 
     static ColorF OwnColor(MeshRenderer renderer, int id) =>
         renderer.SharedMaterial is { } material && material.TryGet(id, out var property) ? property.Value.ToColorF() : ColorF.White;
+
+    readonly record struct PendingTrigger(string Name, int Transition);
 
     readonly record struct Binding(int Target, AnimationProperty Property, AnimationTrack Track);
 

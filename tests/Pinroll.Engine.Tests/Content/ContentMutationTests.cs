@@ -25,20 +25,53 @@ public sealed class ContentMutationTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    /// <summary>An animated element: an inline still clip and a clip file with every kind of track.</summary>
+    private const string AnimatedElement = """
+        { "name": "Bumper", "components": [
+            { "type": "Animator", "startClip": "Idle", "transitions": { "Start": "bump" },
+              "clips": [ { "name": "Idle" }, "animations/bump" ] } ],
+          "children": [ { "name": "Cap", "components": [ { "type": "MeshRenderer" } ] } ] }
+        """;
+
+    private const string Bump = """
+        // A squash, a turn, a hop and a flash on the cap.
+        { "loop": false, "tracks": [
+            { "path": "Cap", "scale": [[0, 1], [0.06, [1.3, 0.5, 1.3]], [0.4, 1]], "interpolation": "Linear" },
+            { "path": "Cap", "rotation": [[0, [0, 0, 0]], [0.4, [0, 90, 0]]] },
+            { "path": "Cap", "position": [[0, [0, 0, 0]], [0.2, [0, 0.3, 0]], [0.4, [0, 0, 0]]] },
+            { "path": "Cap", "color": [[0, "#FFFFFF"], [0.4, "#FFFFFF00"]], "property": "_Color" } ] }
+        """;
+
     [Fact]
-    public void Mutated_templates_give_content_errors_only()
+    public void Mutated_templates_give_content_errors_only() =>
+        AssertContentErrorsOnly(SampleContent.Probe, "templates/mutant", library => library.LoadTemplate("templates/mutant"));
+
+    [Fact]
+    public void Mutated_animation_clips_give_content_errors_only()
+    {
+        folder.Write("templates/animated", AnimatedElement);
+        AssertContentErrorsOnly(Bump, "animations/bump", library => library.LoadTemplate("templates/animated"));
+    }
+
+    [Fact]
+    public void Mutated_animators_give_content_errors_only()
+    {
+        folder.Write("animations/bump", Bump);
+        AssertContentErrorsOnly(AnimatedElement, "templates/animated", library => library.LoadTemplate("templates/animated"));
+    }
+
+    private void AssertContentErrorsOnly(string original, string path, Action<ContentLibrary> load)
     {
         var random = new Random(Seed);
-        var original = SampleContent.Probe;
         var loaded = 0;
         for (var i = 0; i < Mutations; i++)
         {
             var text = Mutate(original, random, 1 + random.Next(3));
-            folder.Write("templates/mutant", text);
+            folder.Write(path, text);
             var library = new ContentLibrary(folder.Root);
             try
             {
-                library.LoadTemplate("templates/mutant");
+                load(library);
                 loaded++;
             }
             catch (ContentError e)

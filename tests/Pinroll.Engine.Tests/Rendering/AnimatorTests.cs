@@ -173,8 +173,11 @@ public sealed class AnimatorTests
         animator.Transitions = [new AnimatorTransition("Start", "Bump")];
         host.Step(4);
         cap.LocalPosition = new Vector3(0f, 5f, 0f);
+        animator.SetTrigger("Start");
+        animator.ResetTrigger("Start");
         host.Step();
         Assert.Equal(5f, cap.LocalPosition.Y, 3);
+        Assert.Equal("Idle", animator.CurrentClip!.Name);
 
         animator.SetTrigger("Start");
         host.Step(2);
