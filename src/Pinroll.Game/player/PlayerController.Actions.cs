@@ -111,15 +111,8 @@ public sealed partial class PlayerController
             playerNumbers.Value = nb.ToString(CultureInfo.InvariantCulture);
         }
 
-        StopRoutine(routine2);
         effect?.StartOnOverScale(0f, false, false);
-        routine2 = StartRoutine(Wait(LabelSettleSeconds));
-    }
-
-    private IEnumerator Wait(float _time)
-    {
-        yield return new WaitSeconds(_time);
-        effect?.StartOnOverScale(0f, true, true);
+        effect?.ScheduleScaleReverse(LabelSettleSeconds);
     }
 
     private IEnumerator DisableGravity(float time, float y)

@@ -103,9 +103,6 @@ public sealed partial class PlayerController : Component
     /// <summary>The dash routine.</summary>
     internal Routine? routine1;
 
-    /// <summary>The counter label's settle routine.</summary>
-    internal Routine? routine2;
-
     /// <summary>Turns the counter label (and the dash effects) toward the camera.</summary>
     internal Quaternion rotLookAt = Quaternion.Identity;
 

@@ -22,6 +22,10 @@ public sealed partial class EffectAnimation : Component, IPointerEnterHandler, I
 
     internal Routine? positionRoutine;
     internal Routine? scaleRoutine;
+
+    /// <summary>A shrink asked for by <see cref="ScheduleScaleReverse"/>, waiting, or running in the scale slot once it started.</summary>
+    internal Routine? scheduledRoutine;
+    private bool scheduledStarted;
     internal Vector3 startPos;
 
     public PositionEffect GetPositionEffect => positionEffect;
@@ -148,6 +152,28 @@ public sealed partial class EffectAnimation : Component, IPointerEnterHandler, I
     /// <summary>Shrinks, never refused.</summary>
     public void PlayScaleReverse(float _time) => ReplaceScale(OnOverScaleReverse(_time));
 
+    /// <summary>
+    /// Shrinks <paramref name="after"/> seconds of scaled time from now, as a restarted reverse
+    /// <see cref="StartOnOverScale(float, bool, bool)"/> would then (refused unless grown). A later call replaces a
+    /// shrink still waiting. The routine is made now, so nothing is made when the shrink starts: a counter that
+    /// settles in the middle of play costs no allocation there.
+    /// </summary>
+    public void ScheduleScaleReverse(float after)
+    {
+        if (!IsLive)
+        {
+            return;
+        }
+
+        if (!scheduledStarted)
+        {
+            StopRoutine(scheduledRoutine);
+        }
+
+        scheduledStarted = false;
+        scheduledRoutine = StartRoutine(OnOverScaleReverse(0f, after));
+    }
+
     public void StartOnExitScale(float _time)
     {
         if (RefusesScale())
@@ -229,8 +255,32 @@ public sealed partial class EffectAnimation : Component, IPointerEnterHandler, I
         scaleEffect.isAlreadyAnimate = 2;
     }
 
-    private IEnumerator OnOverScaleReverse(float _delay)
+    /// <param name="scheduledAfter">
+    /// At 0 or more, the routine of <see cref="ScheduleScaleReverse"/>: it waits that long, then takes the scale
+    /// slot if a reverse start would be accepted then, or ends.
+    /// </param>
+    private IEnumerator OnOverScaleReverse(float _delay, float scheduledAfter = -1f)
     {
+        WaitSeconds? hold = null;
+        if (scheduledAfter >= 0f)
+        {
+            // Both waits are made now, with the routine, so that nothing is made when the shrink starts.
+            if (scaleEffect.curve is { } planned)
+            {
+                hold = new WaitSeconds(planned.Duration - _delay);
+            }
+
+            yield return new WaitSeconds(scheduledAfter);
+            if (!IsLive || scaleEffect.isAlreadyAnimate != 2)
+            {
+                yield break;
+            }
+
+            scheduledStarted = true;
+            StopRoutine(scaleRoutine);
+            scaleRoutine = scheduledRoutine;
+        }
+
         var curve = scaleEffect.curve;
         if (curve is null)
         {
@@ -246,7 +296,7 @@ public sealed partial class EffectAnimation : Component, IPointerEnterHandler, I
         SetScale(curve.Evaluate(end));
 
         // The wait is the curve's length less the delay; zero or less still lasts until the next frame.
-        yield return new WaitSeconds(end - _delay);
+        yield return hold is not null && hold.Seconds == end - _delay ? hold : new WaitSeconds(end - _delay);
         float t = end;
         while (t >= 0f)
         {

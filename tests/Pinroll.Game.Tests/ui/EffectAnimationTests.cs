@@ -66,6 +66,45 @@ public sealed class EffectAnimationTests : IDisposable
         Assert.Equal(0, fx.scaleEffect.isAlreadyAnimate);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)] // grown when the wait ends: the shrink takes the scale slot
+    [InlineData(0.1f, false)] // still growing then: refused, as a reverse start would be
+    public void A_scheduled_shrink_decides_when_its_wait_ends(float wait, bool shrinks)
+    {
+        var fx = MakeEffect();
+        fx.StartOnOverScale(0f, false, false);
+
+        fx.ScheduleScaleReverse(wait);
+        host.StepSeconds(wait + 0.05f);
+        Assert.Equal(shrinks, ReferenceEquals(fx.scheduledRoutine, fx.scaleRoutine));
+
+        // The shrink holds full size for the curve's 0.3 s, then takes as long again.
+        host.StepSeconds(1f);
+        Assert.Equal(shrinks ? 0f : 1f, Scale(fx));
+        Assert.Equal(shrinks ? 0 : 2, fx.scaleEffect.isAlreadyAnimate);
+    }
+
+    [Fact]
+    public void A_second_schedule_replaces_a_shrink_still_waiting_but_not_one_under_way()
+    {
+        var fx = MakeEffect();
+        fx.StartOnOverScale(0f, false, false);
+        fx.ScheduleScaleReverse(0.5f);
+        host.StepSeconds(0.3f);
+
+        fx.ScheduleScaleReverse(0.5f);
+        host.StepSeconds(0.7f);
+        Assert.Equal(1f, Scale(fx)); // the first would be shrinking since 0.8 s
+        Assert.Same(fx.scheduledRoutine, fx.scaleRoutine);
+
+        host.StepSeconds(0.2f);
+        Assert.True(Scale(fx) < 1f, "the second shrinks from 1.1 s");
+        fx.ScheduleScaleReverse(5f);
+        host.StepSeconds(0.4f);
+        Assert.Equal(0f, Scale(fx));
+        Assert.Equal(0, fx.scaleEffect.isAlreadyAnimate);
+    }
+
     [Fact]
     public void Forward_start_during_the_initial_wait_restarts_but_is_refused_once_growing_until_a_shrink_ends()
     {
