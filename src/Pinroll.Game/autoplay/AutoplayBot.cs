@@ -30,6 +30,12 @@ public sealed class AutoplayBot
     /// <summary>Below this much steering the bot lets go rather than hold the pointer almost straight above the ball.</summary>
     private const float Deadband = 0.02f;
 
+    /// <summary>
+    /// Frames between two readings of the track (twenty a second at 60 frames per second, quicker than a player
+    /// looks again); in between the bot steers along the line it chose, from where the ball is.
+    /// </summary>
+    private const int FramesPerReading = 3;
+
     private readonly TrackReader track = new();
     private readonly SceneSnapshot scene = new();
     private PlayerController? ball;
@@ -38,6 +44,7 @@ public sealed class AutoplayBot
     private bool tapHeld;
     private Vector2 lastTap;
     private int finaleBalls;
+    private int framesToReading;
     private int charactersAtEnd = -1;
     private long levelStartFrame;
     private double levelStartTime;
@@ -121,6 +128,7 @@ public sealed class AutoplayBot
             }
 
             reported = false;
+            framesToReading = 0;
             charactersAtEnd = -1;
             finaleBalls = 0;
             levelStartFrame = Time.FrameCount;
@@ -186,7 +194,16 @@ public sealed class AutoplayBot
 
         var position = player.Transform.Position;
         var velocity = body.Velocity;
-        track.TargetX(position, velocity, player.sphereCollider.Radius, player.spherePoint.NbCharacter, scene);
+        if (framesToReading-- <= 0)
+        {
+            track.TargetX(position, velocity, player.sphereCollider.Radius, player.spherePoint.NbCharacter, scene);
+            framesToReading = FramesPerReading - 1;
+        }
+        else
+        {
+            track.Follow(position, velocity);
+        }
+
         float target = track.AimX;
         float want = Math.Clamp((WantedSpeed(target - position.X) - velocity.X) / (SpeedTime * FullSteering), -1f, 1f);
         var s = camera.WorldToScreenPoint(position);

@@ -395,6 +395,18 @@ public sealed partial class TrackReader
         return path[0].X;
     }
 
+    /// <summary>
+    /// Moves <see cref="AimX"/> along the line the last plan chose, for a ball now at <paramref name="ball"/> moving at
+    /// <paramref name="velocity"/>, without reading the track again.
+    /// </summary>
+    public void Follow(Vector3 ball, Vector3 velocity)
+    {
+        if (path.Count > 0)
+        {
+            AimX = PathX(ball, MathF.Max(velocity.Z, SlowestForward));
+        }
+    }
+
     /// <summary>When the ball gets <paramref name="ahead"/> further down the track, rolling at <paramref name="speed"/>.</summary>
     private static float TimeTo(float ahead, float speed)
     {
