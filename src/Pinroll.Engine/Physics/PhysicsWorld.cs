@@ -27,7 +27,12 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>Approach speeds below this (units/s) keep what the solver gave them.</summary>
     const float MinBounceSpeed = 0.5f;
 
-    static readonly Comparison<ShapeHit> ByDistance = (x, y) => x.Distance.CompareTo(y.Distance);
+    // Equal distances (a ray down the seam of two floor pieces) go by shape id, not by the order the tree was walked.
+    static readonly Comparison<ShapeHit> ByDistance = (x, y) =>
+    {
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Shape.ShapeId.CompareTo(y.Shape.ShapeId);
+    };
     static readonly Comparison<ContactRecord> ByShapeIds = (x, y) =>
     {
         int c = x.ShapeA.ShapeId.CompareTo(y.ShapeA.ShapeId);
@@ -469,9 +474,9 @@ internal sealed class PhysicsWorld : IDisposable
             int far = 0;
             for (int i = 1; i < rayCapacity; i++)
             {
-                if (hits[i].Distance > hits[far].Distance) far = i;
+                if (ByDistance(hits[i], hits[far]) > 0) far = i;
             }
-            if (hit.Distance < hits[far].Distance) hits[far] = hit;
+            if (ByDistance(hit, hits[far]) < 0) hits[far] = hit;
         }
         return false;   // keep searching: every hit is collected
     }

@@ -34,4 +34,31 @@ public class RayCastTests
         Assert.Equal(1f, hits[0].Normal.Y, 3);
         for (int i = 1; i < n; i++) Assert.True(hits[i].Distance >= hits[i - 1].Distance);
     }
+
+    /// <summary>
+    /// A ray down the seam of two floor pieces meets both at the same distance. The one made first comes first, and
+    /// is the one a one-hit buffer keeps, whichever side it lies on: not whichever Jitter's tree happened to visit first.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    [InlineData(false, 2)]
+    public void EqualDistancesGoToThePieceMadeFirst(bool leftMadeFirst, int buffer)
+    {
+        using var world = new PhysicsWorld();
+        var first = Box(world, new Vector3(leftMadeFirst ? -1 : 1, -0.5f, 0), new Vector3(2, 1, 2), MotionType.Static, trigger: false);
+        var second = Box(world, new Vector3(leftMadeFirst ? 1 : -1, -0.5f, 0), new Vector3(2, 1, 2), MotionType.Static, trigger: false);
+        var hits = new ShapeHit[buffer];
+
+        int n = world.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, hits, 10f, Everything);
+
+        Assert.Equal(buffer, n);
+        Assert.Same(Shape(first), hits[0].Shape);
+        if (n == 2)
+        {
+            Assert.Equal(hits[0].Distance, hits[1].Distance);
+            Assert.Same(Shape(second), hits[1].Shape);
+        }
+    }
 }
