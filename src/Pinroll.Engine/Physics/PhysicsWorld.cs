@@ -105,8 +105,9 @@ internal sealed class PhysicsWorld : IDisposable
     public IReadOnlyList<TriggerEvent> TriggerEvents => triggers.Events;
 
     /// <summary>
-    /// Contacts that began during the last step, ordered by shape ids: the order Jitter raises them in changes from
-    /// process to process, and a handler's push adds to the ball's velocity in the order the contacts come.
+    /// Contacts that began during the last step, ordered by shape ids. Jitter finds contacts by walking its broad
+    /// phase's pair table, whose slots come from a hash that .NET seeds afresh in every process, so its own order
+    /// changes from run to run; a handler's push adds to the ball's velocity in the order the contacts come.
     /// </summary>
     public IReadOnlyList<ContactRecord> Contacts => contacts;
 

@@ -6,7 +6,10 @@ using static Pinroll.Engine.Tests.Physics.PhysicsScenes;
 
 namespace Pinroll.Engine.Tests.Physics;
 
-/// <summary>A seeded pile of balls and boxes dropped on a floor, reduced to a hash of the final poses.</summary>
+/// <summary>
+/// A seeded pile of balls and boxes dropped on a floor, reduced to a hash of the final poses and of the contacts each
+/// step reported, in their order (Jitter finds contacts in an order that changes from process to process).
+/// </summary>
 internal static class PhysicsReplay
 {
     public const string Command = "physics-replay";
@@ -28,9 +31,19 @@ internal static class PhysicsReplay
             body.Velocity = new Vector3(random.NextSingle() * 4 - 2, 0, random.NextSingle() * 4 - 2);
             bodies.Add(body);
         }
-        for (int i = 0; i < steps; i++) world.Step(Step);
-
         var bytes = new List<byte>();
+        ulong first = bodies[0].Shapes[0].ShapeId;
+        for (int i = 0; i < steps; i++)
+        {
+            world.Step(Step);
+            foreach (var contact in world.Contacts)
+            {
+                // Relative to the first ball: shape ids count on across the process.
+                bytes.AddRange(BitConverter.GetBytes(contact.ShapeA.ShapeId - first));
+                bytes.AddRange(BitConverter.GetBytes(contact.ShapeB.ShapeId - first));
+            }
+        }
+
         foreach (var body in bodies)
         {
             Vector3 p = body.Position;
