@@ -45,6 +45,7 @@ public static class Program
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         using var file = RunLog.Open(paths, options.Headless ? "headless" : "window");
+        CodeWarmUp.Start();
         try
         {
             return Run(options, paths);

@@ -1,0 +1,87 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Pinroll.Engine.Core;
+using Pinroll.Game.Flow;
+
+namespace Pinroll;
+
+/// <summary>
+/// Compiles the game's, the engine's and the physics library's code on a background thread while the game loads and
+/// shows its start screen. Code is otherwise compiled where it first runs: the first hit, the first ragdoll burst or
+/// the finale stopped play to compile what they run, and a whole headless level spent about a third of its time so.
+/// Methods the game reaches first are still compiled by the game itself; generic ones are left to it.
+/// </summary>
+public static class CodeWarmUp
+{
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    public static void Start()
+    {
+        var engine = typeof(Runtime).Assembly;
+        var thread = new Thread(() => Compile([typeof(GameManager).Assembly, engine, .. Physics(engine)]))
+        {
+            IsBackground = true,
+            Name = "Code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    /// <summary>The physics library the engine is built on, which runs every step.</summary>
+    private static IEnumerable<Assembly> Physics(Assembly engine)
+    {
+        foreach (var name in engine.GetReferencedAssemblies())
+        {
+            if (name.Name == "Jitter2")
+            {
+                yield return Assembly.Load(name);
+            }
+        }
+    }
+
+    private static void Compile(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var method in type.GetMethods(Declared))
+                {
+                    if (!method.IsAbstract && !method.ContainsGenericParameters)
+                    {
+                        Prepare(method);
+                    }
+                }
+
+                foreach (var constructor in type.GetConstructors(Declared))
+                {
+                    Prepare(constructor);
+                }
+            }
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        if (method.GetMethodBody() is null)
+        {
+            return;
+        }
+
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException
+            or TypeLoadException or BadImageFormatException or MissingMethodException)
+        {
+            // Not compilable ahead of its first call (an entry point for native code, say): it is compiled when it runs.
+        }
+    }
+}
