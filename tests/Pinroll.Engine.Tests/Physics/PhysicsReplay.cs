@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Security.Cryptography;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Pinroll.Engine.Physics;
 using static Pinroll.Engine.Tests.Physics.PhysicsScenes;
@@ -32,15 +33,16 @@ internal static class PhysicsReplay
             bodies.Add(body);
         }
         var bytes = new List<byte>();
-        ulong first = bodies[0].Shapes[0].ShapeId;
+        // Contacts are written as the places their bodies were made in (the floor is -1): shape ids count on across
+        // the process, and whatever else it makes meanwhile takes numbers too.
+        int Place(RigidBodyShape shape) => bodies.FindIndex(b => ReferenceEquals(b.Shapes[0], shape));
         for (int i = 0; i < steps; i++)
         {
             world.Step(Step);
             foreach (var contact in world.Contacts)
             {
-                // Relative to the first ball: shape ids count on across the process.
-                bytes.AddRange(BitConverter.GetBytes(contact.ShapeA.ShapeId - first));
-                bytes.AddRange(BitConverter.GetBytes(contact.ShapeB.ShapeId - first));
+                bytes.AddRange(BitConverter.GetBytes(Place(contact.ShapeA)));
+                bytes.AddRange(BitConverter.GetBytes(Place(contact.ShapeB)));
             }
         }
 
