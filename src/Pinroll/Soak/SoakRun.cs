@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pinroll.Benchmarking;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Physics;
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
@@ -125,7 +126,8 @@ public static class SoakRun
     {
         var ball = World.FindFirst<PlayerController>(includeInactive: true);
         string ballState = ball is null ? "no ball"
-            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.hasHomingTarget ? ", homing" : "")}";
+            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.hasHomingTarget ? ", homing" : "")} " +
+              $"at {Round(ball.Transform.Position)} moving {Round(ball.GetComponent<PhysicsBody>()?.Velocity ?? default)}";
         var screens = new List<string>();
         AddIfShown<StartCanvas>(screens, "start screen");
         AddIfShown<ShopMainCanvas>(screens, "shop");
@@ -134,6 +136,9 @@ public static class SoakRun
         return $"mode {game.Mode}, {ballState}, finale balls {game.nbPinballUsed} of {game.totalPinball}, time scale {Time.Scale}, " +
                $"{(screens.Count == 0 ? "no screen" : string.Join(" and ", screens))} up{(driver.Detour is null ? "" : ", a shop visit under way")}";
     }
+
+    private static string Round(System.Numerics.Vector3 v) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");
 
     private static void AddIfShown<T>(List<string> screens, string name)
         where T : Component
