@@ -30,21 +30,28 @@ public static class SoakRun
     private const int ShopEvery = 3;
 
     /// <summary>
-    /// Ten minutes of play at 60 frames a second, where a level takes under one: a level still going after this many
-    /// frames is stuck, and the soak stops there rather than spend its minutes on one frozen level.
+    /// Three minutes of play at 60 frames a second, where a level takes under one: a level still going after this many
+    /// frames is stuck. The soak notes the failure and restarts the level, as a player would from the pause menu, so
+    /// the rest of its minutes still play.
     /// </summary>
-    private const int MaxFramesPerLevel = 36_000;
+    private const int MaxFramesPerLevel = 10_800;
 
     public static int Run(GameOptions options, AppPaths paths)
     {
         Engine.Values.RandomSource.Shared.Reseed(options.Seed ?? BenchmarkRun.DefaultSeed);
         using PlayLoop loop = PlayLoop.Open(options, paths);
+        if (loop.Headless)
+        {
+            // A headless soak that fails can be played again to the same frame with its --seed.
+            GameSession.MakeReplayable(loop.Runtime);
+        }
+
         var driver = new AutoplayDriver();
         var ledger = new SoakLedger();
         using var self = Process.GetCurrentProcess();
         string storeFolder = loop.Runtime.Settings.Folder;
         int levelsSeen = 0, moneyAtStart = 0, rollingFrames = 0, levelFrames = 0;
-        bool restartThisLevel = false, stuck = false;
+        bool restartThisLevel = false, unstick = false;
 
         driver.LevelStarted += _ =>
         {
@@ -83,6 +90,15 @@ public static class SoakRun
             before: () =>
             {
                 var command = driver.NextFrame();
+                if (unstick)
+                {
+                    unstick = false;
+                    restartThisLevel = false;
+                    ledger.Restarting();
+                    driver.Game!.RestartLevel();
+                    return new PointerCommand(false, command.Position);
+                }
+
                 if (restartThisLevel && driver.IsRolling && ++rollingFrames == RestartAfterRollingFrames)
                 {
                     restartThisLevel = false;
@@ -99,15 +115,15 @@ public static class SoakRun
                 {
                     if (++levelFrames == MaxFramesPerLevel)
                     {
-                        stuck = true;
                         ledger.LevelStuck(game.CurrentLvlID, levelFrames, Describe(game, driver));
+                        unstick = true;
                     }
 
 
                     ledger.CheckValues(game.Money, game.currentScore);
                 }
             },
-            stop: () => clock.Elapsed >= limit || driver.GameMissing || stuck);
+            stop: () => clock.Elapsed >= limit || driver.GameMissing);
 
         ledger.Finish();
         Console.WriteLine(ledger.Summary());
