@@ -197,7 +197,7 @@ public sealed class PhysicsBody : Component
 
     internal void RemoveCollider(Collider collider)
     {
-        colliders.Remove(collider);
+        ReferenceLists.Remove(colliders, collider);
         RefreshShapes();
     }
 

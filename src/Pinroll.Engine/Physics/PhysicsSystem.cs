@@ -132,7 +132,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         removing = body;
         foreach (var c in scratch) Detach(c);
         World.RemoveBody(body.Rigid!);
-        bodies.Remove(body);
+        ReferenceLists.Remove(bodies, body);
         body.ForgetRigid();
         // Colliders that stay become static where they are.
         foreach (var c in scratch)
@@ -206,7 +206,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         else
         {
             World.RemoveBody(collider.HostBody!);
-            staticColliders.Remove(collider);
+            ReferenceLists.Remove(staticColliders, collider);
         }
         collider.Body = null;
         collider.HostBody = null;
@@ -222,7 +222,7 @@ public sealed class PhysicsSystem : RuntimeSystem
 
     internal void Remove2D(Collider2D collider)
     {
-        colliders2D.Remove(collider);
+        ReferenceLists.Remove(colliders2D, collider);
         World2D.Remove(collider.Flat!);
     }
 
@@ -230,7 +230,7 @@ public sealed class PhysicsSystem : RuntimeSystem
 
     internal void RemoveJoint(BallSocketJoint joint)
     {
-        joints.Remove(joint);
+        ReferenceLists.Remove(joints, joint);
         if (joint.Joint is not null) World.RemoveJoint(joint.Joint);
         joint.Joint = null;
     }

@@ -38,8 +38,8 @@ internal static class SolverReserve
     /// <summary>Islands made up front: every body, static ones included, takes one when created and gives it back when removed.</summary>
     public const int Islands = 512;
 
-    /// <summary>Contact holders made up front: the most touching shape pairs at once.</summary>
-    public const int Arbiters = 256;
+    /// <summary>Contact holders made up front: the most touching shape pairs at once (a pile of thrown ragdolls on the track passed 256).</summary>
+    public const int Arbiters = 1024;
 
     /// <summary>Shapes swept by continuous collision in one step.</summary>
     public const int ContinuousShapes = 32;
