@@ -72,7 +72,12 @@ internal sealed class PhysicsWorld : IDisposable
         rayPre = RayPre;
         rayPost = RayPost;
         MissingReserves = SolverReserve.ReserveWorld(world);
+        PairTableTrimmed = PairTable.Trim(world.DynamicTree);
+        if (!PairTableTrimmed) Core.Log.Warn("Physics: Jitter's pair table could not be made smaller; each step walks all of it.");
     }
+
+    /// <summary>Whether the broad phase's pair table got its smaller size (see <see cref="PairTable"/>).</summary>
+    public bool PairTableTrimmed { get; }
 
     public World World => world;
 
