@@ -15,7 +15,7 @@ namespace Pinroll.Game.Tests.UI;
 /// </summary>
 internal sealed class ShopRig : IDisposable
 {
-    public ShopRig(int money = 1000, Action<DataItemShop[]>? prepare = null)
+    public ShopRig(int money = 1000, Action<DataItemShop[]>? prepare = null, bool previewCamera = false)
     {
         var items = Enumerable.Range(0, 3).Select(i => new DataItemShop
         {
@@ -27,7 +27,7 @@ internal sealed class ShopRig : IDisposable
         Game.Settings.SetInt(GameManager.MoneyKey, money);
         prepare?.Invoke(items);
         Game.Start();
-        Settings = new SettingsRig(BuildShop(items.Length), BuildPreview());
+        Settings = new SettingsRig(BuildShop(items.Length), BuildPreview(previewCamera));
         Game.Host.Step();
     }
 
@@ -129,12 +129,25 @@ internal sealed class ShopRig : IDisposable
         return shop;
     }
 
-    private static SceneObject BuildPreview()
+    /// <summary>The preview scene; with <paramref name="camera"/>, the camera that shows its model, as the game's has.</summary>
+    private static SceneObject BuildPreview(bool camera)
     {
         var preview = SceneObject.CreateTemplate("Preview");
         var model = SceneObject.CreateTemplate("Model").WithParent(preview);
+        model.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         model.AddComponent<PreviewPlayer>();
         SceneObject.CreateTemplate("Skin").WithParent(model).AddComponent<MeshRenderer>();
+        if (camera)
+        {
+            var eye = SceneObject.CreateTemplate("Preview Camera").WithParent(preview);
+            eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 15f * MathF.PI / 180f);
+            eye.AddComponent<Camera>().IsMain = false;
+            var look = eye.AddComponent<PreviewCamera>();
+            look.model = model;
+            look.modelRadius = 0.75f;
+            look.fill = 0.6f;
+        }
+
         return preview;
     }
 }
