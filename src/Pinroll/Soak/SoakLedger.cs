@@ -24,6 +24,7 @@ public sealed class SoakLedger
     private readonly List<long> heap = [];
     private readonly List<long> workingSet = [];
     private readonly List<string> failures = [];
+    private readonly List<string> stuckOnTrack = [];
     private LevelResult? pendingEnd;
     private int? previousLevel;
     private bool restartPending;
@@ -41,6 +42,9 @@ public sealed class SoakLedger
     public int Purchases { get; private set; }
 
     public IReadOnlyList<string> Failures => failures;
+
+    /// <summary>Levels the bot could not steer to their end, restarted; not faults of the game.</summary>
+    public IReadOnlyList<string> StuckOnTrack => stuckOnTrack;
 
     public bool Passed => failures.Count == 0;
 
@@ -124,9 +128,24 @@ public sealed class SoakLedger
         }
     }
 
-    /// <summary>A level went on for <paramref name="frames"/> frames without ending: the game (or its player) is stuck.</summary>
-    public void LevelStuck(int level, int frames, string state) =>
-        Fail($"level {level} ran {frames} frames without ending (stuck with {state})");
+    /// <summary>
+    /// A level went on for <paramref name="frames"/> frames without ending. With the ball still free to roll on the
+    /// track (<paramref name="onTrack"/>) it is the bot that found no way past, which a player steers out of or restarts
+    /// from the pause menu: noted in the summary. Anywhere else (the finale, the ride to it) the game itself hangs, with
+    /// the level's progress out of the player's reach: a failed check.
+    /// </summary>
+    public void LevelStuck(int level, int frames, string state, bool onTrack)
+    {
+        string line = $"level {level} ran {frames} frames without ending (stuck with {state})";
+        if (onTrack)
+        {
+            stuckOnTrack.Add(line);
+        }
+        else
+        {
+            Fail(line);
+        }
+    }
 
     /// <summary>The store on disk could not be read as it is: damaged, cut off or unreadable.</summary>
     public void StoreProblem(string problem) => Fail($"the store on disk is not sound: {problem}");
@@ -188,6 +207,12 @@ public sealed class SoakLedger
             string.Create(c, $"managed heap at level starts: {Describe(heap)}"),
             string.Create(c, $"working set at level starts: {Describe(workingSet)}"),
         };
+        if (stuckOnTrack.Count > 0)
+        {
+            lines.Add($"soak: {stuckOnTrack.Count} level(s) the bot could not steer to their end, restarted as from the pause menu:");
+            lines.AddRange(stuckOnTrack.Select(s => "  " + s));
+        }
+
         lines.Add(failures.Count == 0 ? "soak: every check passed" : $"soak: {failures.Count} failed check(s):");
         lines.AddRange(failures.Select(f => "  " + f));
         return string.Join(Environment.NewLine, lines);

@@ -31,8 +31,8 @@ public static class SoakRun
 
     /// <summary>
     /// Three minutes of play at 60 frames a second, where a level takes under one: a level still going after this many
-    /// frames is stuck. The soak notes the failure and restarts the level, as a player would from the pause menu, so
-    /// the rest of its minutes still play.
+    /// frames is stuck. The soak notes it (a failure unless the ball still rolls on the track, where the bot is what
+    /// failed) and restarts the level, as a player would from the pause menu, so the rest of its minutes still play.
     /// </summary>
     private const int MaxFramesPerLevel = 10_800;
 
@@ -90,24 +90,16 @@ public static class SoakRun
             before: () =>
             {
                 var command = driver.NextFrame();
-                if (unstick)
+                if (!unstick && !(restartThisLevel && driver.IsRolling && ++rollingFrames == RestartAfterRollingFrames))
                 {
-                    unstick = false;
-                    restartThisLevel = false;
-                    ledger.Restarting();
-                    driver.Game!.RestartLevel();
-                    return new PointerCommand(false, command.Position);
+                    return command;
                 }
 
-                if (restartThisLevel && driver.IsRolling && ++rollingFrames == RestartAfterRollingFrames)
-                {
-                    restartThisLevel = false;
-                    ledger.Restarting();
-                    driver.Game!.RestartLevel();
-                    return new PointerCommand(false, command.Position);
-                }
-
-                return command;
+                unstick = false;
+                restartThisLevel = false;
+                ledger.Restarting();
+                driver.Game!.RestartLevel();
+                return new PointerCommand(false, command.Position);
             },
             after: () =>
             {
@@ -115,10 +107,9 @@ public static class SoakRun
                 {
                     if (++levelFrames == MaxFramesPerLevel)
                     {
-                        ledger.LevelStuck(game.CurrentLvlID, levelFrames, Describe(game, driver));
+                        ledger.LevelStuck(game.CurrentLvlID, levelFrames, Describe(game, driver), onTrack: driver.IsRolling);
                         unstick = true;
                     }
-
 
                     ledger.CheckValues(game.Money, game.currentScore);
                 }

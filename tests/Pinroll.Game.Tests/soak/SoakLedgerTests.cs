@@ -131,6 +131,24 @@ public sealed class SoakLedgerTests
         Assert.Equal(passes, ledger.Passed);
     }
 
+    [Theory]
+    [InlineData(true, true)] // the ball rolls on against an obstacle: the bot found no way past
+    [InlineData(false, false)] // the finale never ends: the game hangs
+    public void A_stuck_level_fails_the_soak_only_where_the_player_could_not_go_on(bool onTrack, bool passes)
+    {
+        var ledger = new SoakLedger();
+        for (int i = 0; i < SoakLedger.MinLevelEnds; i++)
+        {
+            ledger.LevelEnded(End(1, false, score: 0, money: 0), moneyBefore: 0);
+        }
+
+        ledger.LevelStuck(7, 10_800, "mode normal, ball active", onTrack);
+        ledger.Finish();
+
+        Assert.Equal(passes, ledger.Passed);
+        Assert.Contains("level 7 ran 10800 frames without ending", ledger.Summary(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_soak_that_hardly_played_fails()
     {
