@@ -109,11 +109,21 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public int CurrentLvlID => currentLvlID;
 
-    /// <summary>Total money owned; the shop lowers it when it takes a payment.</summary>
+    /// <summary>
+    /// Total money owned; the shop lowers it when it takes a payment. The money display shows what is set, so after
+    /// a purchase the level's screen no longer shows the money from before it.
+    /// </summary>
     public int Money
     {
         get => money;
-        set => money = value;
+        set
+        {
+            money = value;
+            if (textComponents[MoneySlot].IsAlive())
+            {
+                textComponents[MoneySlot]!.Value = Decimal(money);
+            }
+        }
     }
 
     public DataItemShop[] DataItemsShop

@@ -92,6 +92,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_level_screen_shows_the_money_left_once_the_payment_ends_not_the_money_from_before_it()
+    {
+        using var rig = new ShopRig(money: 250).Open();
+        var shown = World.FindFirst<MoneyCanvas>(includeInactive: true)!.Money;
+        Assert.Equal("250", shown.Value);
+        rig.View(1);
+
+        rig.Buy();
+        rig.Game.Host.StepUntil(() => rig.Shop.payRoutine is null, 30);
+
+        Assert.Equal("50", shown.Value);
+    }
+
+    [Fact]
     public void Viewing_another_item_during_a_payment_moves_only_the_highlight()
     {
         using var rig = new ShopRig().Open();
