@@ -39,21 +39,30 @@ public static class RagdollBenchmark
         thrower.ragdollPref = library.LoadTemplate("templates/player/ragdoll");
         host.Step(10);
 
-        var quiet = Measure(host, frames: 600, thrower, burstEvery: 0);
+        var quiet = Measure(host, frames: 600, thrower, burstEvery: 0, fresh: null);
         // One round of bursts first, so the pool holds its ragdolls and the code is compiled.
-        Measure(host, frames: 60 * 2 * every, thrower, burstEvery: 60 * every);
-        var flying = Measure(host, frames: 60 * seconds, thrower, burstEvery: 60 * every);
+        Measure(host, frames: 60 * 2 * every, thrower, burstEvery: 60 * every, fresh: null);
+        var fresh = new List<double>();
+        var flying = Measure(host, frames: 60 * seconds, thrower, burstEvery: 60 * every, fresh);
+        fresh.Sort();
 
         Console.WriteLine($"ragdolls: {PerBurst} thrown every {every} s, {seconds} s measured, about {PerBurst * Math.Ceiling(4.0 / every):0} in the air");
         Report("physics per step, none flying", quiet);
         Report("physics per step, flying", flying);
+        Report($"the {FreshFrames} frames after a burst", fresh);
         var flyingNow = new List<RagdollLimbs>();
         World.FindAll(flyingNow);
         Console.WriteLine($"  at the end: {flyingNow.Count} in the air, {flyingNow.Count(r => r.OutOfView)} of them out of view and asleep");
         return 0;
     }
 
-    private static List<double> Measure(HeadlessHost host, int frames, CorpseExplosion thrower, int burstEvery)
+    /// <summary>
+    /// Frames after a burst counted apart: about as long as a burst stays in the camera's view, flying with all its
+    /// limbs before each ragdoll leaves the view and sleeps.
+    /// </summary>
+    private const int FreshFrames = 30;
+
+    private static List<double> Measure(HeadlessHost host, int frames, CorpseExplosion thrower, int burstEvery, List<double>? fresh)
     {
         var perStep = new List<double>(frames);
         for (int f = 0; f < frames; f++)
@@ -70,7 +79,12 @@ public static class RagdollBenchmark
             var timings = host.Runtime.LastFrameTimings;
             if (timings.Steps > 0)
             {
-                perStep.Add(timings.PhysicsTicks * 1000.0 / Stopwatch.Frequency / timings.Steps);
+                double ms = timings.PhysicsTicks * 1000.0 / Stopwatch.Frequency / timings.Steps;
+                perStep.Add(ms);
+                if (burstEvery > 0 && f % burstEvery < FreshFrames)
+                {
+                    fresh?.Add(ms);
+                }
             }
         }
 

@@ -47,18 +47,16 @@ public sealed class CandidateGrid(float resolution)
     public bool TryAdd(float x)
     {
         int at = Math.Clamp((int)((x + limit) * perCell) + Margin, 0, cells - 1);
-        int from = Math.Max(at - Margin, 0), to = Math.Min(at + Margin, cells - 1);
-        for (int i = from; i <= to; i++)
+
+        // Nearest cells first: a candidate this near is almost always in x's own cell or the next one.
+        if (Near(at, x) || Near(at - 1, x) || Near(at + 1, x) || Near(at - 2, x) || Near(at + 2, x))
         {
-            if (stamp[i] == generation && MathF.Abs(cellX[i] - x) < resolution)
-            {
-                return false;
-            }
+            return false;
         }
 
-        foreach (var (other, _) in crowded)
+        for (int i = 0; i < crowded.Count; i++)
         {
-            if (MathF.Abs(other - x) < resolution)
+            if (MathF.Abs(crowded[i].X - x) < resolution)
             {
                 return false;
             }
@@ -78,6 +76,9 @@ public sealed class CandidateGrid(float resolution)
         count++;
         return true;
     }
+
+    private bool Near(int cell, float x) =>
+        (uint)cell < (uint)cells && stamp[cell] == generation && MathF.Abs(cellX[cell] - x) < resolution;
 
     /// <summary>Writes the candidates' numbers into <paramref name="order"/> in order of their x.</summary>
     public void Order(Span<int> order)

@@ -31,41 +31,62 @@ public sealed partial class TrackReader
             return;
         }
 
-        // Lines that this slice's gain would leave with fewer than no characters count as lost; the gain differs
-        // between x, but takes only a few values in one slice.
-        for (int first = 0; first < count; first++)
+        // Lines that this slice's gain would leave with fewer than no characters count as lost. Every x whose gain
+        // loses no line sees the lines as they are, so one sweep serves them all; each gain that would lose a line
+        // gets its own.
+        ScoreThrough(layer, before, reach, gain: 0, withoutLosses: true, byX);
+        handledGains.Clear();
+        for (int c = 0; c < count; c++)
         {
-            int gain = sweep.Gain[first];
-            bool seen = false;
-            for (int c = 0; c < first && !seen; c++)
+            int gain = sweep.Gain[c];
+            if (!sweep.LosesNone(gain) && !handledGains.Contains(gain))
             {
-                seen = sweep.Gain[c] == gain;
+                handledGains.Add(gain);
+                ScoreThrough(layer, before, reach, gain, withoutLosses: false, byX);
             }
+        }
+    }
 
-            if (seen)
+    /// <summary>Scores the x of gain <paramref name="gain"/> (or all whose gain loses no line) through the lines picked for them.</summary>
+    private void ScoreThrough(Layer layer, Layer before, float reach, int gain, bool withoutLosses, ReadOnlySpan<int> byX)
+    {
+        sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost);
+        sweep.Sweep(candidates, byX, gain, withoutLosses, reach, MoveCost, Beyond);
+        for (int k = 0; k < byX.Length; k++)
+        {
+            int c = byX[k];
+            if (!sweep.Takes(c, gain, withoutLosses))
             {
                 continue;
             }
 
-            sweep.Value(before, gain, LossCost);
-            sweep.Sweep(candidates, byX, gain, reach, MoveCost, Beyond);
-            for (int k = 0; k < byX.Length; k++)
+            // Of equal scores the line first in the layer before wins, as scoring every line in turn would settle it.
+            float x = layer.X[c];
+            float cost = sweep.Cost[c];
+            int cGain = sweep.Gain[c];
+            float best = float.NegativeInfinity, carried = 0f;
+            int parent = -1;
+            foreach (int p in sweep.Picks(c))
             {
-                int c = byX[k];
-                if (sweep.Gain[c] != gain)
+                if (p < 0)
                 {
                     continue;
                 }
 
-                // In the order of the lines, as scoring every line would meet them, so equal scores settle alike.
-                var picks = sweep.Picks(c);
-                for (int i = 0; i < picks.Length; i++)
+                float moved = MathF.Abs(x - before.X[p]);
+                float beyond = MathF.Max(moved - reach, 0f);
+                float value = LineValue(x, before.Carried[p], before.Score[p], cGain, cost + Beyond * beyond, moved, out float after);
+                if (value > best || (value == best && p < parent))
                 {
-                    int p = picks[i];
-                    float moved = MathF.Abs(layer.X[c] - before.X[p]);
-                    float beyond = MathF.Max(moved - reach, 0f);
-                    Take(layer, c, before.Carried[p], before.Score[p], gain, sweep.Cost[c] + Beyond * beyond, moved, p);
+                    (best, carried, parent) = (value, after, p);
                 }
+            }
+
+            if (parent >= 0)
+            {
+                layer.Score[c] = best;
+                layer.Carried[c] = carried;
+                layer.Parent[c] = parent;
             }
         }
     }
@@ -78,13 +99,13 @@ public sealed partial class TrackReader
     {
         private const int PicksPerCandidate = 4;
 
-        private readonly int[] picks = new int[PicksPerCandidate];
         private int[] line = [];
         private float[] lineX = [];
         private float[] value = [];
         private int[] window = [];
         private int[] picked = [];
         private int lines;
+        private float fewestCarried;
 
         public int[] Gain { get; private set; } = [];
 
@@ -103,12 +124,14 @@ public sealed partial class TrackReader
             }
 
             lines = 0;
+            fewestCarried = float.PositiveInfinity;
             foreach (int p in before.ByX)
             {
                 if (!float.IsNegativeInfinity(before.Score[p]))
                 {
                     line[lines] = p;
                     lineX[lines] = before.X[p];
+                    fewestCarried = MathF.Min(fewestCarried, before.Carried[p]);
                     lines++;
                 }
             }
@@ -130,6 +153,12 @@ public sealed partial class TrackReader
             picked = new int[size * PicksPerCandidate];
         }
 
+        /// <summary>Whether no line would be left with fewer than no characters by a gain of <paramref name="gain"/>.</summary>
+        public bool LosesNone(int gain) => !(fewestCarried + gain < 0f);
+
+        /// <summary>Whether candidate <paramref name="c"/> is one of those a sweep for <paramref name="gain"/> (or for every gain that loses no line) scores.</summary>
+        public bool Takes(int c, int gain, bool withoutLosses) => withoutLosses ? LosesNone(Gain[c]) : Gain[c] == gain;
+
         /// <summary>Each line's score as the step through a slice of gain <paramref name="gain"/> starts it: less a lost run where the gain loses it.</summary>
         public void Value(Layer before, int gain, float lossCost)
         {
@@ -141,11 +170,12 @@ public sealed partial class TrackReader
         }
 
         /// <summary>
-        /// For every candidate of gain <paramref name="gain"/> (<paramref name="byX"/> orders them by x), the best line
+        /// For every candidate of gain <paramref name="gain"/>, or of any gain that loses no line when
+        /// <paramref name="withoutLosses"/> (<paramref name="byX"/> orders them by x), the best line
         /// on either side within <paramref name="reach"/> and the best beyond it, at <paramref name="move"/> per unit
         /// moved within reach and <paramref name="move"/> + <paramref name="beyond"/> past it.
         /// </summary>
-        public void Sweep(List<float> xs, ReadOnlySpan<int> byX, int gain, float reach, float move, float beyond)
+        public void Sweep(List<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses, float reach, float move, float beyond)
         {
             // Rightward: lines at or left of x.
             int head = 0, tail = 0, next = 0, far = 0, farBest = -1;
@@ -153,7 +183,7 @@ public sealed partial class TrackReader
             for (int k = 0; k < byX.Length; k++)
             {
                 int c = byX[k];
-                if (Gain[c] != gain)
+                if (!Takes(c, gain, withoutLosses))
                 {
                     continue;
                 }
@@ -198,7 +228,7 @@ public sealed partial class TrackReader
             for (int k = byX.Length - 1; k >= 0; k--)
             {
                 int c = byX[k];
-                if (Gain[c] != gain)
+                if (!Takes(c, gain, withoutLosses))
                 {
                     continue;
                 }
@@ -234,39 +264,7 @@ public sealed partial class TrackReader
             }
         }
 
-        /// <summary>The lines picked for candidate <paramref name="c"/>, each once, in their order in the layer before.</summary>
-        public ReadOnlySpan<int> Picks(int c)
-        {
-            int n = 0;
-            for (int i = c * PicksPerCandidate; i < (c + 1) * PicksPerCandidate; i++)
-            {
-                int p = picked[i];
-                if (p < 0)
-                {
-                    continue;
-                }
-
-                int at = n;
-                while (at > 0 && picks[at - 1] > p)
-                {
-                    at--;
-                }
-
-                if (at > 0 && picks[at - 1] == p)
-                {
-                    continue;
-                }
-
-                for (int k = n; k > at; k--)
-                {
-                    picks[k] = picks[k - 1];
-                }
-
-                picks[at] = p;
-                n++;
-            }
-
-            return picks.AsSpan(0, n);
-        }
+        /// <summary>The lines picked for candidate <paramref name="c"/> (-1 for none on that side), some perhaps twice.</summary>
+        public ReadOnlySpan<int> Picks(int c) => picked.AsSpan(c * PicksPerCandidate, PicksPerCandidate);
     }
 }

@@ -97,6 +97,7 @@ public sealed partial class TrackReader
     private readonly List<float> candidates = [];
     private readonly CandidateGrid nearby = new(Resolution);
     private readonly LineSweep sweep = new();
+    private readonly List<int> handledGains = [];
     private readonly List<Layer> layers = [];
     private readonly List<(float Z, float X)> path = [];
 
@@ -448,20 +449,31 @@ public sealed partial class TrackReader
 
     private static void Take(Layer layer, int c, float carried, float before, int gain, float cost, float moved, int parent)
     {
-        float after = carried + gain;
-        float value = before + gain - cost - MoveCost * moved - OffCentreCost * MathF.Abs(layer.X[c]);
-        if (after < 0f)
-        {
-            value -= LossCost;
-            after = 0f;
-        }
-
+        float value = LineValue(layer.X[c], carried, before, gain, cost, moved, out float after);
         if (value > layer.Score[c])
         {
             layer.Score[c] = value;
             layer.Carried[c] = after;
             layer.Parent[c] = parent;
         }
+    }
+
+    /// <summary>
+    /// The score of a line of score <paramref name="before"/> carrying <paramref name="carried"/> characters that goes
+    /// on to <paramref name="x"/>, moving <paramref name="moved"/> sideways, for <paramref name="gain"/> and
+    /// <paramref name="cost"/>; <paramref name="after"/> is what it carries then.
+    /// </summary>
+    private static float LineValue(float x, float carried, float before, int gain, float cost, float moved, out float after)
+    {
+        after = carried + gain;
+        float value = before + gain - cost - MoveCost * moved - OffCentreCost * MathF.Abs(x);
+        if (after < 0f)
+        {
+            value -= LossCost;
+            after = 0f;
+        }
+
+        return value;
     }
 
     /// <summary>What passing through <paramref name="slice"/> at <paramref name="x"/> gains and costs.</summary>
