@@ -19,7 +19,8 @@ public static class CommandLine
           --no-vsync        do not wait for the display between frames
           --screenshot FILE save the last frame as a PNG picture when the run ends
           --screenshot-at WHEN:FILE   save the frame numbered WHEN (0 is the first), or the first one showing
-                            consent, start, run, finale or complete, as a PNG picture; may be given again
+                            consent, start, options, shop, pause, run, hit, launch, finale, count, complete or
+                            gameover, as a PNG picture; may be given again
           --autoplay        let the built-in bot play; each level's result is printed as one JSON line
           --levels N        end the program after N level results
           --level N         start a new data folder at level N (to try later levels and themes)

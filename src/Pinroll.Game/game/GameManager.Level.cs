@@ -111,6 +111,7 @@ public sealed partial class GameManager
         var sounds = SoundManager.Instance!;
         sounds.SetLoop(CountSound, true);
         sounds.PlayAudioClip(CountSound, CountSoundPitch);
+        countingMoney = true;
         while (t < duration)
         {
             float shown = t / duration;
@@ -121,6 +122,7 @@ public sealed partial class GameManager
         }
 
         money += currentMoney;
+        countingMoney = false;
         textComponents[MoneySlot]!.Value = Decimal(money);
         textComponents[EarnedSlot]!.Value = "";
 

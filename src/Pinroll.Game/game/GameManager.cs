@@ -96,6 +96,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     internal int currentMoney;
 
     private Routine? nextLevelRoutine;
+    private bool countingMoney;
     private Routine? gameOverRoutine;
     private AnalyticsService? analytics;
 
@@ -108,6 +109,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     public int PinballCost => pinballCost;
 
     public int CurrentLvlID => currentLvlID;
+
+    /// <summary>The level's earnings are being counted into the total money on screen.</summary>
+    public bool IsCountingMoney => countingMoney;
 
     /// <summary>
     /// Total money owned; the shop lowers it when it takes a payment. The money display shows what is set, so after
@@ -210,6 +214,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         analytics.GameStarted(Decimal(currentLvlID));
         currentScore = 0;
         currentMoney = 0;
+        countingMoney = false;
         nbPinballUsed = 0;
         nbChunks = 0;
         lastChunkPosZ = 0f;

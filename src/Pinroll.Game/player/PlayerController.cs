@@ -206,6 +206,18 @@ public sealed partial class PlayerController : Component
         DisableTrail();
     }
 
+    /// <summary>
+    /// The label was made without a parent, so it would float on with its last number where the ball was (over the
+    /// finale's field after the last launch, or over the track after a lost run); it goes with the ball.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (canvas.IsAlive() && !canvas.IsTemplate)
+        {
+            World.Destroy(canvas);
+        }
+    }
+
     protected override void OnFrame()
     {
         onEscalator = false;

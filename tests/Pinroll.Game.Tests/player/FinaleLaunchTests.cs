@@ -23,6 +23,20 @@ public sealed class FinaleLaunchTests
     }
 
     [Fact]
+    public void The_counter_label_goes_with_the_ball_instead_of_floating_over_the_field_with_its_last_number()
+    {
+        using var scene = PlayerScene.InFinale(2);
+        var label = scene.Ball.Canvas!;
+        Assert.True(label.IsAlive());
+        scene.Host.PressPointer(new Vector2(200f, 300f));
+
+        Assert.True(scene.Host.StepUntil(() => !scene.Ball.IsAlive(), 200));
+        scene.Host.Step(1);
+
+        Assert.False(label.IsAlive());
+    }
+
+    [Fact]
     public void Three_characters_make_three_launches_then_the_ball_and_speed_the_game_up_by_0_04()
     {
         using var scene = PlayerScene.InFinale(3);
