@@ -22,8 +22,10 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = folder.File("data");
         string[] moments = ["consent", "start", "run", "finale", "complete"];
-        // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins.
-        var args = new List<string> { "--autoplay", "--levels", "1", "--mute", "--seed", "1", "--frame-time", "0.016666668", "--data-dir", data };
+        // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins;
+        // this seed's first level is one of the shorter ones.
+        string[] level = ["--autoplay", "--levels", "1", "--mute", "--seed", "6"];
+        var args = new List<string>(level) { "--frame-time", "0.016666668", "--data-dir", data };
         foreach (string moment in moments)
         {
             args.AddRange(["--screenshot-at", $"{moment}:{Shot(moment)}"]);
@@ -34,6 +36,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
         var result = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith('{'))).RootElement;
         Assert.True(result.GetProperty("success").GetBoolean(), "the bot completed the level: " + result);
+        var (_, headless, _) = ChildGame.Run([.. level, "--headless", "--data-dir", folder.File("headless")]);
+        Assert.Equal(headless.Split('\n').Single(l => l.StartsWith('{')).Trim(), result.GetRawText());
         var pictures = moments.ToDictionary(m => m, m => Picture.Load(Shot(m)));
         foreach (var (moment, picture) in pictures)
         {
