@@ -140,6 +140,14 @@ public static class SoakRun
         AddIfShown<ShopMainCanvas>(screens, "shop");
         AddIfShown<GameOverCanvas>(screens, "game-over screen");
         AddIfShown<EndCanvas>(screens, "level-complete screen");
+        var finale = new List<Game.Level.Pinball>();
+        World.FindAll(finale);
+        if (finale.Count > 0)
+        {
+            ballState += $", {finale.Count} finale ball(s) in play: " + string.Join("; ", finale.Take(3).Select(b =>
+                $"at {Round(b.Transform.Position)} moving {Round(b.Rbs.Length > 0 && b.Rbs[0].IsAlive() ? b.Rbs[0].Velocity : default)}"));
+        }
+
         return $"mode {game.Mode}, {ballState}, finale balls {game.nbPinballUsed} of {game.totalPinball}, time scale {Time.Scale}, " +
                $"{(screens.Count == 0 ? "no screen" : string.Join(" and ", screens))} up{(driver.Detour is null ? "" : ", a shop visit under way")}";
     }
