@@ -12,15 +12,18 @@ public sealed class Pinball : Component
     [EditorData]
     public SceneObject? impact;
 
-    // A ball slower than this for RestLimit seconds is resting somewhere it should not; it gets a small hop so
-    // the level can always end (every ball must reach a reward slot).
-    private const float RestSpeed = 0.05f;
+    // A ball that stays within RestDistance of one spot for RestLimit seconds is caught where it should not be (at
+    // rest, or rocking or creeping on a ledge, which a speed limit alone misses): it gets a small hop, so the level
+    // can always end (every ball must reach a reward slot).
+    private const float RestDistance = 0.3f;
     private const float RestLimit = 1.5f;
     private static readonly Vector3 HopRight = new(1.5f, 2f, 0f);
     private static readonly Vector3 HopLeft = new(-1.5f, 2f, 0f);
 
     private PhysicsBody[] rbs = [];
     private float restTime;
+    private Vector3 restSpot;
+    private bool hasRestSpot;
     private bool hopRight;
 
     public PhysicsBody[] Rbs => rbs;
@@ -40,8 +43,11 @@ public sealed class Pinball : Component
         }
 
         var body = rbs[0];
-        if (body.Velocity.LengthSquared() > RestSpeed * RestSpeed)
+        var position = body.Position;
+        if (!hasRestSpot || Vector3.DistanceSquared(position, restSpot) > RestDistance * RestDistance)
         {
+            restSpot = position;
+            hasRestSpot = true;
             restTime = 0f;
             return;
         }
@@ -55,7 +61,6 @@ public sealed class Pinball : Component
         }
     }
 
-    /// <summary>Spawns a half-size hit effect where the ball is; the ball itself is not changed.</summary>
     public void CreateImpact()
     {
         if (impact is null)

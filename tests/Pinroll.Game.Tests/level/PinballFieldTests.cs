@@ -111,21 +111,30 @@ public sealed class PinballFieldTests : IDisposable
         Assert.False(burst.IsAlive());
     }
 
-    [Fact]
-    public void A_finale_ball_resting_where_it_should_not_gets_a_hop_and_a_moving_one_is_left_alone()
+    [Theory]
+    [InlineData(0f, true)] // at rest on a ledge
+    [InlineData(0.15f, true)] // creeping along it, too fast for a speed limit to call it resting
+    [InlineData(2f, false)] // rolling across the field
+    public void A_finale_ball_caught_where_it_should_not_be_gets_a_hop_and_a_moving_one_is_left_alone(float speed, bool hops)
     {
         var floor = new SceneObject("Ledge").At(new Vector3(0, -0.5f, 0));
-        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 2);
         var template = SceneObject.CreateTemplate("Finale Ball");
         template.AddComponent<Pinball>();
         template.AddComponent<PhysicsBody>();
         template.AddComponent<SphereCollider>().Radius = 0.25f;
-        var ball = World.Copy(template, new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        var ball = World.Copy(template, new Vector3(-4f, 0.3f, 0), Quaternion.Identity);
         var body = ball.GetComponent<PhysicsBody>()!;
+        host.Step(10); // settles on the ledge
+        body.Velocity = new Vector3(speed, 0f, 0f);
 
-        host.Step(60); // settles on the ledge, then rests for a second
-        Assert.True(body.Velocity.Length() < 0.05f, "resting on the ledge");
-        host.Step(40); // past a second and a half of rest
-        Assert.True(ball.Transform.Position.Y > 0.4f || MathF.Abs(ball.Transform.Position.X) > 0.2f, $"hopped off its rest: {ball.Transform.Position}");
+        float highest = float.MinValue;
+        for (int frame = 0; frame < 100; frame++) // two seconds: past a second and a half caught in one spot
+        {
+            host.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.Y);
+        }
+
+        Assert.True(highest > 0.4f == hops, $"highest at {highest} (a hop lifts the ball off the ledge at 0.25), now at {ball.Transform.Position}");
     }
 }
