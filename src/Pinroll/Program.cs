@@ -158,6 +158,11 @@ public static class Program
 
     private static int RunInWindow(GameOptions options, AppPaths paths)
     {
+        if (options.StateTracePath is not null)
+        {
+            Log.Warn("--state-trace is for headless runs; this window run writes no trace.");
+        }
+
         using var runtime = new Runtime(paths);
         if (options.StartLevel is int level)
         {
