@@ -35,6 +35,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
     readonly Dictionary<TrailRenderer, TrailMesh> trailMeshes = new(ReferenceEqualityComparer.Instance);
     readonly List<TrailRenderer> deadTrails = [];
     readonly List<string> screenshots = [];
+    readonly List<long> order = [];
     readonly MeshData particleMesh = MeshPrimitives.Sphere(0.5f, rings: 3, slices: 5);
     readonly EngineMaterial particleMaterial = new(ShaderNames.Unlit, "particle");
     readonly EngineMaterial trailMaterial = new(ShaderNames.Unlit, "trail");
@@ -131,28 +132,44 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
 
     void DrawRenderers(List<MeshRenderer> renderers, bool transparent)
     {
+        // Lower render queues first, the renderers' own order within a queue: the key packs both, so it is unique
+        // and the order the same every frame (coplanar faces never swap).
+        order.Clear();
+        bool sorted = true;
         for (int i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            var material = r.SharedMaterial;
+            var material = renderers[i].SharedMaterial;
             if (material is null || (material.RenderQueue >= TransparentQueue) != transparent)
                 continue;
-            var world = r.WorldMatrix;
-            if (r.Instanced && !transparent && r.Mesh is { } instancedMesh)
-            {
-                if (MayShow(instancedMesh, world))
-                    Collect(instancedMesh, material, world);
-                continue;
-            }
+            long key = ((long)material.RenderQueue << 32) | (uint)i;
+            sorted &= order.Count == 0 || order[^1] < key;
+            order.Add(key);
+        }
 
-            if (r.Mesh is { } mesh && MayShow(mesh, world))
-                renderer.DrawMesh(mesh, material, world);
-            foreach (var part in r.Parts)
-            {
-                var placed = part.Placement * world;
-                if (MayShow(part.Mesh, placed))
-                    renderer.DrawMesh(part.Mesh, material, placed);
-            }
+        if (!sorted)
+            order.Sort();
+        foreach (long key in order)
+            DrawRenderer(renderers[(int)(key & uint.MaxValue)], transparent);
+    }
+
+    void DrawRenderer(MeshRenderer r, bool transparent)
+    {
+        var material = r.SharedMaterial!;
+        var world = r.WorldMatrix;
+        if (r.Instanced && !transparent && r.Mesh is { } instancedMesh)
+        {
+            if (MayShow(instancedMesh, world))
+                Collect(instancedMesh, material, world);
+            return;
+        }
+
+        if (r.Mesh is { } mesh && MayShow(mesh, world))
+            renderer.DrawMesh(mesh, material, world);
+        foreach (var part in r.Parts)
+        {
+            var placed = part.Placement * world;
+            if (MayShow(part.Mesh, placed))
+                renderer.DrawMesh(part.Mesh, material, placed);
         }
     }
 

@@ -14,7 +14,11 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    public bool Multisampling { get; init; } = true;
+    /// <summary>
+    /// 4x multisampled edges. Off by default: a software rasteriser (virtual screens, machines without a GPU driver)
+    /// pays for four samples in every clear, depth test, write and the resolve, which more than doubled the frame.
+    /// </summary>
+    public bool Multisampling { get; init; }
 
     public bool Resizable { get; init; } = true;
 

@@ -121,6 +121,32 @@ public sealed class HostDrawingTests
         }
     }
 
+    [DisplayTheory]
+    [InlineData(0, 0, "green")]
+    [InlineData(10, 0, "red")]
+    [InlineData(0, -10, "red")]
+    public void Opaque_renderers_draw_in_render_queue_order_then_in_their_own(int firstQueue, int secondQueue, string winner)
+    {
+        using var engine = new HeadlessHost();
+        var fixture = new DrawingFixture();
+        var camera = FixtureScene.Build(fixture);
+        // Two coplanar cards in front of the ball: depth ties go to the one drawn last.
+        var card = MeshPrimitives.Box(1f, 1f, 0.1f);
+        var at = new Vector3(-1f, 2.5f, -1f);
+        FixtureScene.Place("Red card", card, new Material(ShaderNames.Unlit, "red") { Color = new ColorF(1f, 0f, 0f), RenderQueue = firstQueue }, at);
+        FixtureScene.Place("Green card", card, new Material(ShaderNames.Unlit, "green") { Color = new ColorF(0f, 1f, 0f), RenderQueue = secondQueue }, at);
+        string path = TempPng($"queue-{firstQueue}-{secondQueue}");
+        using (var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 1, ScreenshotPath = path }))
+        {
+            host.Run();
+        }
+
+        using var shot = Screenshot.Load(path);
+        var seen = shot.At(camera.WorldToScreenPoint(at + new Vector3(0f, 0f, -0.05f)));
+        Assert.True(winner == "red" ? seen.X > 0.9f && seen.Y < 0.1f : seen.Y > 0.9f && seen.X < 0.1f,
+            $"queues {firstQueue} then {secondQueue}: the {winner} card should show, got {seen}");
+    }
+
     [DisplayFact]
     public void A_camera_captured_off_screen_comes_back_upright_at_the_asked_size()
     {
