@@ -230,7 +230,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         };
         var sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
-        loaded = new LoadedClip(sound);
+        loaded = new LoadedClip(sound, voices.Length);
         clips.Add(clip.Id, loaded);
         return loaded;
     }
@@ -260,12 +260,15 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return -1;
     }
 
-    private sealed class LoadedClip(Sound sound)
+    private sealed class LoadedClip(Sound sound, int voices)
     {
         public Sound Sound { get; } = sound;
 
-        /// <summary>Aliases not playing now, ready for the next voice.</summary>
-        public Stack<Sound> Free { get; } = new();
+        /// <summary>
+        /// Aliases not playing now, ready for the next voice. Room for as many as there are voices, so a sound
+        /// that ends in the middle of play hands its alias back without growing the stack.
+        /// </summary>
+        public Stack<Sound> Free { get; } = new(voices);
     }
 
     private struct Voice
