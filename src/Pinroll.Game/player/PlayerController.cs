@@ -248,8 +248,11 @@ public sealed partial class PlayerController : Component
         float distance = d.Length();
         if (distance > HomingDone || !hasHomingTarget)
         {
-            // Slows in proportion to the distance over the last unit. While waiting the speed is 0.
-            rb!.Velocity = distance > 0f ? d / distance * magnitudeVelocity * Math.Clamp(distance, 0f, 1f) : Vector3.Zero;
+            // Slows in proportion to the distance over the last unit. While waiting the speed is 0. A ball stopped
+            // at more than a unit per physics step would jump past the target and back for ever, so one step never
+            // carries it further than the target.
+            float speed = MathF.Min(magnitudeVelocity * Math.Clamp(distance, 0f, 1f), distance / Time.FixedStep);
+            rb!.Velocity = distance > 0f ? d / distance * speed : Vector3.Zero;
             return;
         }
 

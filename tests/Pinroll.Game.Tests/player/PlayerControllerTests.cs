@@ -198,6 +198,26 @@ public sealed class PlayerControllerTests
         Assert.False(scene.Ball.Trail!.Emitting);
     }
 
+    [Theory]
+    [InlineData(50f, 0f, 0f)]
+    [InlineData(0f, 0f, 100f)]
+    [InlineData(91.6f, 0f, -45.9f)]
+    [InlineData(100f, 50f, 100f)]
+    public void Homing_reaches_the_target_whatever_speed_the_ball_was_stopped_at(float vx, float vy, float vz)
+    {
+        // At a unit or more per physics step the ball used to jump past the target and back without ever coming
+        // within 0.2 of it, so the finale never began.
+        using var scene = new PlayerScene(ground: false, gravity: false).Ready();
+        scene.Ball.StartMoving();
+        scene.Body.Velocity = new Vector3(vx, vy, vz);
+        scene.Ball.MovePlayerTo(scene.Ball.Transform.Position + new Vector3(0.7f, 0f, 3.3f));
+        MakeLauncher(scene.Ball.futurePos);
+
+        bool switched = scene.Host.StepUntil(() => scene.Game.Mode != GamplayMode.normal, 300);
+
+        Assert.True(switched, $"homing from {new Vector3(vx, vy, vz)} never reached the target");
+    }
+
     /// <summary>The finale's launcher, waiting at <paramref name="at"/> for the ball.</summary>
     private static Movable3DObject MakeLauncher(Vector3 at)
     {
