@@ -6,7 +6,8 @@ namespace Pinroll.Engine.Physics;
 /// <summary>
 /// Joins this object's physics body to <see cref="ConnectedBody"/> at <see cref="Anchor"/> (this object's local
 /// space), letting it tilt up to <see cref="ConeAngle"/> degrees from <see cref="Axis"/> and twist by
-/// ± <see cref="TwistAngle"/> degrees: a ragdoll limb's joint. Jointed bodies do not collide with each other.
+/// ± <see cref="TwistAngle"/> degrees: a ragdoll limb's joint. An angle of 180 or more leaves that motion free (and
+/// costs the solver nothing). Jointed bodies do not collide with each other.
 /// </summary>
 public sealed class BallSocketJoint : Component
 {

@@ -24,6 +24,9 @@ internal sealed class PhysicsWorld : IDisposable
     /// </summary>
     const float ContinuousTravel = 1f;
 
+    /// <summary>A joint limit of this many degrees or more lets the limb go anywhere.</summary>
+    const float FreeAngle = 180f;
+
     /// <summary>Approach speeds below this (units/s) keep what the solver gave them.</summary>
     const float MinBounceSpeed = 0.5f;
 
@@ -237,18 +240,30 @@ internal sealed class PhysicsWorld : IDisposable
         JoinGroups(StateOf(parent), StateOf(child));
         var socket = world.CreateConstraint<BallSocket>(parent, child);
         socket.Initialize(anchor);
-        var cone = world.CreateConstraint<ConeLimit>(parent, child);
-        cone.Initialize(axis, AngularLimit.FromDegree(0f, coneDegrees));
-        var twist = world.CreateConstraint<TwistAngle>(parent, child);
-        twist.Initialize(axis, axis, AngularLimit.FromDegree(-twistDegrees, twistDegrees));
+        // A limb can tilt at most 180 degrees from its axis and twist at most half a turn either way, so a limit that
+        // wide never acts: it is left out, and the solver has one constraint less to work through every step.
+        ConeLimit? cone = null;
+        if (coneDegrees < FreeAngle)
+        {
+            cone = world.CreateConstraint<ConeLimit>(parent, child);
+            cone.Initialize(axis, AngularLimit.FromDegree(0f, coneDegrees));
+        }
+
+        TwistAngle? twist = null;
+        if (twistDegrees < FreeAngle)
+        {
+            twist = world.CreateConstraint<TwistAngle>(parent, child);
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(-twistDegrees, twistDegrees));
+        }
+
         return new RagdollJoint(socket, cone, twist);
     }
 
     public void RemoveJoint(RagdollJoint joint)
     {
         if (joint.Socket.IsValid) world.Remove(joint.Socket);
-        if (joint.Cone.IsValid) world.Remove(joint.Cone);
-        if (joint.Twist.IsValid) world.Remove(joint.Twist);
+        if (joint.Cone is { IsValid: true } cone) world.Remove(cone);
+        if (joint.Twist is { IsValid: true } twist) world.Remove(twist);
     }
 
     /// <summary>

@@ -27,6 +27,27 @@ public class RagdollJointTests
         }
     }
 
+    [Theory]
+    [InlineData(60f, 20f, true, true)]
+    [InlineData(60f, 180f, true, false)] // free to twist: no twist constraint
+    [InlineData(180f, 20f, false, true)] // free to tilt: no cone constraint
+    [InlineData(179.9f, 179.9f, true, true)]
+    public void A_limit_that_holds_nothing_back_makes_no_constraint_and_the_limb_stays_on(float cone, float twist, bool hasCone, bool hasTwist)
+    {
+        using var world = new PhysicsWorld();
+        var torso = Ball(world, new Vector3(0, 5, 0), radius: 0.2f);
+        var limb = Ball(world, new Vector3(0, 4.5f, 0), radius: 0.1f);
+        var joint = world.CreateRagdollJoint(torso, limb, new Vector3(0, 4.8f, 0), -Vector3.UnitY, cone, twist);
+
+        limb.ApplyImpulse(new Vector3(3, 0, 2));
+        limb.AngularVelocity = new Vector3(0, 20, 0);
+        Run(world, 0.5f);
+
+        Assert.Equal(hasCone, joint.Cone is not null);
+        Assert.Equal(hasTwist, joint.Twist is not null);
+        Assert.True(WorstGap([joint]) < 0.05f, $"joint opened by {WorstGap([joint])}");
+    }
+
     static float WorstGap(RagdollJoint[] joints) =>
         joints.Max(j => ((Vector3)j.Socket.Anchor1 - (Vector3)j.Socket.Anchor2).Length());
 }
