@@ -21,6 +21,12 @@ public sealed class CameraController : Component
 
     private const float FinaleBack = 22f;
 
+    /// <summary>
+    /// Width over height of the narrowest window that shows the whole pinball field from the finale view; a narrower
+    /// window looks from further back, so the outer slots are not cut off at the sides.
+    /// </summary>
+    public const float FieldAspect = 9f / 16f;
+
     /// <summary>Scale of the offset; eased toward 1 every physics step.</summary>
     [EditorData]
     public float distance = 1f;
@@ -73,11 +79,18 @@ public sealed class CameraController : Component
         Transform.Position = position - offset * distance;
     }
 
-    /// <summary>Switches to the finale view, fixed relative to where the ball is now.</summary>
+    /// <summary>
+    /// Switches to the finale view, fixed relative to where the ball is now; in a window narrower than
+    /// <see cref="FieldAspect"/> the camera's distance behind the ball grows as the window narrows.
+    /// </summary>
     public void ChangeView()
     {
         ChangedView = true;
         var p = target!.Position;
-        newPos = new Vector3(p.X, p.Y - FinaleDrop, p.Z - FinaleBack);
+        float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : FieldAspect;
+        float widen = MathF.Max(1f, FieldAspect / aspect);
+        // The camera ends at the point minus the offset, so both parts of its distance behind the ball grow.
+        float back = FinaleBack + (widen - 1f) * (FinaleBack + offset.Z);
+        newPos = new Vector3(p.X, p.Y - FinaleDrop, p.Z - back);
     }
 }

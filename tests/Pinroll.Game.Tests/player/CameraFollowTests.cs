@@ -68,6 +68,24 @@ public sealed class CameraFollowTests : IDisposable
         Assert.Equal(expected, camera.distance, 4);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1f)] // the shape the field is made for
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(300, 900, 1.6875f)] // a third as wide as high: 9/16 over 1/3
+    public void In_a_narrow_window_the_finale_view_looks_from_further_back_to_show_the_whole_field(int width, int height, float widen)
+    {
+        host.SetScreenSize(width, height);
+        var (camera, ball) = MakeCamera(new Vector3(0f, 10f, -12f), new Vector3(0f, 1f, 100f));
+        host.Step(1);
+
+        camera.ChangeView();
+        host.Step(3000);
+
+        float behind = ball.Transform.Position.Z - camera.Transform.Position.Z;
+        Assert.Equal((22f + camera.offset.Z) * widen, behind, 2);
+        Assert.Equal(1f - 24.5f - camera.offset.Y, camera.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void Finale_view_glides_two_percent_per_step_toward_its_point_and_levels_the_rotation()
     {
