@@ -56,6 +56,9 @@ public sealed class ShopMainCanvas : Component
     public float duration = 1f;
 
     internal Routine? currentRoutine;
+
+    /// <summary>The result screens' canvases switched off while the shop is open.</summary>
+    private readonly List<Canvas> coveredScreens = new();
     internal Routine? payRoutine;
     internal List<ShopButton> shopButtons = new();
     internal PreviewPlayer? previewPlayer;
@@ -271,8 +274,43 @@ public sealed class ShopMainCanvas : Component
         }
 
         gm!.HideChunks();
+        CoverResultScreens();
         canvasGroup.Alpha = 1f;
         currentRoutine = null;
+    }
+
+    /// <summary>
+    /// Stops drawing the level-complete or game-over screen the shop was opened from: the preview window is clear,
+    /// and the screen's card would show through it in front of the model. Its canvas is switched off rather than
+    /// its object, so the screen's button keeps the one listener it took.
+    /// </summary>
+    private void CoverResultScreens()
+    {
+        var ends = new List<EndCanvas>();
+        World.FindAll(ends);
+        var overs = new List<GameOverCanvas>();
+        World.FindAll(overs);
+        foreach (var screen in ends.Cast<Component>().Concat(overs))
+        {
+            if (screen.GetComponent<Canvas>() is { Enabled: true } canvas)
+            {
+                canvas.Enabled = false;
+                coveredScreens.Add(canvas);
+            }
+        }
+    }
+
+    private void UncoverResultScreens()
+    {
+        foreach (var canvas in coveredScreens)
+        {
+            if (canvas.IsAlive())
+            {
+                canvas.Enabled = true;
+            }
+        }
+
+        coveredScreens.Clear();
     }
 
     private IEnumerator Closing(float fadeDuration)
@@ -282,6 +320,7 @@ public sealed class ShopMainCanvas : Component
         World.FindFirst<PlayerController>(includeInactive: true)?.Object.SetActive(true);
         World.FindFirst<SettingsUI>()!.DestroyPreviewScene();
         gm!.DisplayChunks();
+        UncoverResultScreens();
         gm.ChangeSkin();
         float t = 0f;
         canvasGroup!.Alpha = 1f;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.UI;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
@@ -103,6 +105,25 @@ public sealed class ShopTests
         rig.Game.Host.StepUntil(() => rig.Shop.payRoutine is null, 30);
 
         Assert.Equal("50", shown.Value);
+    }
+
+    [Fact]
+    public void A_result_screen_under_the_shop_is_not_drawn_while_the_shop_is_open_and_its_button_works_once_after()
+    {
+        using var rig = new ShopRig();
+        var screen = UiParts.Canvas("Game Over Canvas", sortingOrder: 5);
+        screen.AddComponent<GameOverCanvas>();
+        var retry = UiParts.Button(screen, "Retry", Vector2.Zero, new Vector2(300, 100));
+        var canvas = screen.GetComponent<Canvas>()!;
+        rig.Game.Host.Step();
+
+        rig.Open();
+        Assert.False(canvas.Enabled, "the card would show through the preview window");
+        rig.Close();
+        rig.Game.Host.StepUntil(() => !World.FindFirst<ShopMainCanvas>().IsAlive(), 60);
+
+        Assert.True(canvas.Enabled);
+        Assert.Equal(1, retry.OnClick.ListenerCount);
     }
 
     [Fact]
