@@ -221,7 +221,10 @@ public sealed partial class TrackReader
             var box = arm.GetComponent<BoxCollider>();
             var size = (box?.Size ?? new Vector3(5.5f, 1f, 0.4f)) * arm.Transform.LossyScale;
             float armReach = MathF.Max(size.X, size.Z) * 0.5f + radius + RailMargin;
-            float pass = MathF.Max(TurnstileClearance, armReach);
+            // Along the rail when the ball is too big to clear the arms' reach there: the arms turn out of the way of
+            // a ball that keeps to the rail, whatever its size. Without a line there the bot took one into an
+            // arm's tip, where the arm pushed the ball back at every turn and the ball came back to it.
+            float pass = MathF.Min(MathF.Max(TurnstileClearance, armReach), RailFace - radius - RailMargin);
 
             // The arms sweep a disc: the ball must stay clear of it from before the hub until past it.
             for (float dz = -TurnstileReach; dz <= TurnstileReach + 0.01f; dz += TurnstileReach)

@@ -68,6 +68,26 @@ public sealed class TrackReaderTests : IDisposable
         Assert.Equal(expected, reader.TargetX(ball with { X = ballX }), 3);
     }
 
+    [Theory]
+    [InlineData(5.5f, 0.85f, 3.9f)] // the soak's wedge: no line cleared the arms' reach, so it drove into a tip
+    [InlineData(5.5f, 1.2f, 3.55f)] // the two-minute level: it rocked in front of the hub for a minute
+    [InlineData(5.5f, 2.4f, 2.35f)]
+    [InlineData(3.5f, 0.75f, 4f)] // room to spare: the wider berth
+    public void A_ball_too_big_to_clear_a_turnstiles_reach_passes_it_along_the_rail(
+        float armLength, float radius, float expected)
+    {
+        LevelScene.MakeTurnstile(new Vector3(0f, 0f, 12f), speed: 1f, coolDown: 1f, armLength: armLength);
+        var row = LevelScene.MakeRow(2);
+        row.Transform.Position = new Vector3(0f, 0f, 32f);
+        scene.Step();
+        var snapshot = new SceneSnapshot();
+        snapshot.Refresh();
+
+        float x = reader.TargetX(ball with { X = 1f }, Vector3.Zero, radius, 0, snapshot);
+
+        Assert.Equal(expected, x, 3);
+    }
+
     [Fact]
     public void A_bumper_in_the_lane_before_a_row_is_dodged_first()
     {

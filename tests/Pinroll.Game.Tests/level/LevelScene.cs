@@ -159,8 +159,8 @@ internal sealed class LevelScene : IDisposable
         return glove;
     }
 
-    /// <summary>A turnstile arm on a rotator that turns for 1 / speed seconds, then pauses for coolDown.</summary>
-    public static Tourniquet MakeTurnstile(Vector3 at, float speed, float coolDown)
+    /// <summary>A turnstile arm, <paramref name="armLength"/> long, on a rotator that turns for 1 / speed seconds, then pauses for coolDown.</summary>
+    public static Tourniquet MakeTurnstile(Vector3 at, float speed, float coolDown, float armLength = 6f)
     {
         var root = new SceneObject("Turnstile");
         root.SetActive(false);
@@ -171,7 +171,7 @@ internal sealed class LevelScene : IDisposable
         rotator.coolDown = coolDown;
         rotator.onStart = true;
         var arm = new SceneObject("Arm").WithParent(root);
-        arm.AddComponent<BoxCollider>().Size = new Vector3(6f, 1f, 0.4f);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(armLength, 1f, 0.4f);
         var turnstile = arm.AddComponent<Tourniquet>();
         root.SetActive(true);
         return turnstile;
