@@ -57,7 +57,7 @@ public sealed class ShopMainCanvas : Component
 
     internal Routine? currentRoutine;
 
-    /// <summary>The result screens' canvases switched off while the shop is open.</summary>
+    /// <summary>The canvases of the screens below the shop, switched off while it is open.</summary>
     private readonly List<Canvas> coveredScreens = new();
     internal Routine? payRoutine;
     internal List<ShopButton> shopButtons = new();
@@ -274,23 +274,26 @@ public sealed class ShopMainCanvas : Component
         }
 
         gm!.HideChunks();
-        CoverResultScreens();
+        CoverScreensBelow();
         canvasGroup.Alpha = 1f;
         currentRoutine = null;
     }
 
     /// <summary>
-    /// Stops drawing the level-complete or game-over screen the shop was opened from: the preview window is clear,
-    /// and the screen's card would show through it in front of the model. Its canvas is switched off rather than
-    /// its object, so the screen's button keeps the one listener it took.
+    /// Stops drawing the screens the shop was opened over: the level-complete or game-over screen and the settings
+    /// interface with its options panel. The preview window is clear, and their cards would show through it in
+    /// front of the model. Their canvases are switched off rather than their objects, so their components stay as
+    /// they are (a screen's button keeps the one listener it took, and the settings interface can still be found).
     /// </summary>
-    private void CoverResultScreens()
+    private void CoverScreensBelow()
     {
         var ends = new List<EndCanvas>();
         World.FindAll(ends);
         var overs = new List<GameOverCanvas>();
         World.FindAll(overs);
-        foreach (var screen in ends.Cast<Component>().Concat(overs))
+        var settings = new List<SettingsUI>();
+        World.FindAll(settings);
+        foreach (var screen in ends.Cast<Component>().Concat(overs).Concat(settings))
         {
             if (screen.GetComponent<Canvas>() is { Enabled: true } canvas)
             {
@@ -300,7 +303,7 @@ public sealed class ShopMainCanvas : Component
         }
     }
 
-    private void UncoverResultScreens()
+    private void UncoverScreensBelow()
     {
         foreach (var canvas in coveredScreens)
         {
@@ -320,7 +323,7 @@ public sealed class ShopMainCanvas : Component
         World.FindFirst<PlayerController>(includeInactive: true)?.Object.SetActive(true);
         World.FindFirst<SettingsUI>()!.DestroyPreviewScene();
         gm!.DisplayChunks();
-        UncoverResultScreens();
+        UncoverScreensBelow();
         gm.ChangeSkin();
         float t = 0f;
         canvasGroup!.Alpha = 1f;

@@ -108,21 +108,21 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_result_screen_under_the_shop_is_not_drawn_while_the_shop_is_open_and_its_button_works_once_after()
+    public void The_screens_under_the_shop_are_not_drawn_while_it_is_open_and_the_result_button_works_once_after()
     {
         using var rig = new ShopRig();
         var screen = UiParts.Canvas("Game Over Canvas", sortingOrder: 5);
         screen.AddComponent<GameOverCanvas>();
         var retry = UiParts.Button(screen, "Retry", Vector2.Zero, new Vector2(300, 100));
-        var canvas = screen.GetComponent<Canvas>()!;
+        Canvas[] below = [screen.GetComponent<Canvas>()!, rig.Settings.Root.GetComponent<Canvas>()!];
         rig.Game.Host.Step();
 
         rig.Open();
-        Assert.False(canvas.Enabled, "the card would show through the preview window");
+        Assert.All(below, canvas => Assert.False(canvas.Enabled, canvas.Object.Name + " would show through the preview window"));
         rig.Close();
         rig.Game.Host.StepUntil(() => !World.FindFirst<ShopMainCanvas>().IsAlive(), 60);
 
-        Assert.True(canvas.Enabled);
+        Assert.All(below, canvas => Assert.True(canvas.Enabled, canvas.Object.Name));
         Assert.Equal(1, retry.OnClick.ListenerCount);
     }
 
