@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,7 +7,10 @@ namespace Pinroll.Benchmarking;
 /// <summary>The figures of a benchmark run, the budgets they are held to, and their JSON form.</summary>
 public sealed class BenchmarkReport
 {
-    /// <summary>Headless play must run at least this many times faster than a player would play it.</summary>
+    /// <summary>
+    /// Headless play must run at least this many times faster than a player would play it: the levels' played time over
+    /// their wall time, which counts the autoplay's look at the screen before each frame as well as the frames.
+    /// </summary>
     public const double MinHeadlessSpeedup = 200;
 
     /// <summary>A 60 Hz display's frame: the window's 99th percentile frame must fit in it.</summary>
@@ -141,6 +145,12 @@ public sealed class BenchmarkReport
             w.WriteNumber("frames", level.Frames);
             w.WriteNumber("playedSeconds", Round(level.Frames * FrameSeconds, 3));
             w.WriteNumber("wallSeconds", Round(level.WallSeconds, 4));
+            w.WriteStartObject("wallSplitSeconds");
+            w.WriteNumber("frames", Round(Seconds(Frames.WallTicks, level), 4));
+            w.WriteNumber("autoplay", Round(Seconds(Frames.BotTicks, level), 4));
+            w.WriteNumber("gcPauses", Round(level.GcPauseSeconds, 4));
+            w.WriteNumber("jit", Round(level.JitSeconds, 4));
+            w.WriteEndObject();
             w.WriteNumber("allocatedBytes", level.AllocatedBytes);
             w.WriteNumber("jitSeconds", Round(level.JitSeconds, 4));
             w.WriteNumber("jitMethods", level.JitMethods);
@@ -171,6 +181,19 @@ public sealed class BenchmarkReport
 
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    /// <summary>The level's share of a per-frame figure, in seconds.</summary>
+    private static double Seconds(ReadOnlySpan<long> ticks, LevelMeasure level)
+    {
+        long sum = 0;
+        int end = Math.Min(level.FirstFrame + level.Frames, ticks.Length);
+        for (int i = level.FirstFrame; i < end; i++)
+        {
+            sum += ticks[i];
+        }
+
+        return (double)sum / Stopwatch.Frequency;
     }
 
     /// <summary>One line per budget, for people reading the console.</summary>

@@ -4,13 +4,19 @@ using System.Runtime;
 
 namespace Pinroll.Benchmarking;
 
-/// <summary>What one level cost: its frames, wall time, bytes allocated and garbage collections of each generation.</summary>
+/// <summary>
+/// What one level cost: its frames, wall time, bytes allocated, garbage collections of each generation and the time
+/// they paused the game, and the code compiled on the way. The wall time runs from the level's first frame to its
+/// result screen and holds everything done in between: the frames themselves and the autoplay's look at the screen
+/// before each of them.
+/// </summary>
 public sealed class LevelMeasure
 {
     private readonly int[] collectionsAtStart = new int[3];
     private readonly long startTimestamp;
     private readonly long bytesAtStart;
     private readonly TimeSpan jitAtStart;
+    private readonly TimeSpan pausedAtStart;
     private readonly long methodsAtStart;
 
     public LevelMeasure(int level, int firstFrame)
@@ -24,6 +30,7 @@ public sealed class LevelMeasure
 
         bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
         jitAtStart = JitInfo.GetCompilationTime(currentThread: true);
+        pausedAtStart = GC.GetTotalPauseDuration();
         methodsAtStart = JitInfo.GetCompiledMethodCount(currentThread: true);
         startTimestamp = Stopwatch.GetTimestamp();
     }
@@ -44,6 +51,9 @@ public sealed class LevelMeasure
 
     public long JitMethods { get; private set; }
 
+    /// <summary>Time garbage collections held the game still during the level.</summary>
+    public double GcPauseSeconds { get; private set; }
+
     /// <summary>Collections of generation 0, 1 and 2 during the level.</summary>
     public int[] Collections { get; } = new int[3];
 
@@ -55,6 +65,7 @@ public sealed class LevelMeasure
         AllocatedBytes = GC.GetTotalAllocatedBytes(precise: false) - bytesAtStart;
         JitSeconds = (JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalSeconds;
         JitMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsAtStart;
+        GcPauseSeconds = (GC.GetTotalPauseDuration() - pausedAtStart).TotalSeconds;
         for (int g = 0; g < Collections.Length; g++)
         {
             Collections[g] = GC.CollectionCount(g) - collectionsAtStart[g];
