@@ -14,6 +14,9 @@ public sealed class ProgressionBar : Component
     /// <summary>Turns of the marker over the whole track, in degrees (twenty full turns, clockwise on screen).</summary>
     private const float MarkerTurn = -7200f;
 
+    /// <summary>Digits that fit the level rings at the texts' own size; longer numbers are drawn smaller to fit.</summary>
+    public const int DigitsAtFullSize = 2;
+
     /// <summary>Entry 0 shows the current level, entry 1 the next.</summary>
     [EditorData]
     public Text[] indicatorLevel = [];
@@ -47,8 +50,20 @@ public sealed class ProgressionBar : Component
     protected override void OnFirstFrame()
     {
         game = GameManager.Instance!;
-        indicatorLevel[0].Value = game.CurrentLvlID.ToString(CultureInfo.InvariantCulture);
-        indicatorLevel[1].Value = (game.CurrentLvlID + 1).ToString(CultureInfo.InvariantCulture);
+        ShowLevel(indicatorLevel[0], game.CurrentLvlID);
+        ShowLevel(indicatorLevel[1], game.CurrentLvlID + 1);
+    }
+
+    /// <summary>Writes a level number, shrunk by its length beyond two digits so that level 100 and on stay in their ring.</summary>
+    internal static void ShowLevel(Text text, int level)
+    {
+        string digits = level.ToString(CultureInfo.InvariantCulture);
+        if (digits.Length > DigitsAtFullSize)
+        {
+            text.FontSize *= DigitsAtFullSize / (float)digits.Length;
+        }
+
+        text.Value = digits;
     }
 
     protected override void OnFrame()

@@ -21,6 +21,39 @@ public sealed class ProgressionBarTests
     }
 
     [Theory]
+    [InlineData(99)]
+    [InlineData(100)]
+    [InlineData(1478)]
+    [InlineData(2147483646)]
+    public void A_long_level_number_takes_no_more_room_in_its_ring_than_two_digits(int level)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var canvas = UiParts.Canvas();
+        var twoDigits = UiParts.Text(canvas, "Two", "88", Vector2.Zero, new Vector2(96, 96));
+        twoDigits.FontSize = 46f;
+        var number = UiParts.Text(canvas, "Level", "", Vector2.Zero, new Vector2(96, 96));
+        number.FontSize = 46f;
+
+        ProgressionBar.ShowLevel(number, level);
+
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), number.Value);
+        Assert.InRange(WidthOf(number), 1f, WidthOf(twoDigits) * 1.1f); // glyph sizes round a little
+    }
+
+    private static float WidthOf(Text text)
+    {
+        text.EnsureLayout();
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var c in text.Characters)
+        {
+            left = MathF.Min(left, c.BottomLeft.X);
+            right = MathF.Max(right, c.TopRight.X);
+        }
+
+        return right - left;
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(0.5f, 0.5f, 0.5f)]
     [InlineData(1f, 1f, 1f)]
