@@ -63,6 +63,23 @@ public static class CodeWarmUp
                 {
                     Prepare(constructor);
                 }
+
+                // Prepared only among the type's own methods, a method that implements an interface was still compiled at
+                // its first call through the interface (every trigger handler and routine step); prepared again as the
+                // interface's implementation, it is not.
+                if (!type.IsInterface)
+                {
+                    foreach (var contract in type.GetInterfaces())
+                    {
+                        foreach (var method in type.GetInterfaceMap(contract).TargetMethods)
+                        {
+                            if (method.DeclaringType == type)
+                            {
+                                Prepare(method);
+                            }
+                        }
+                    }
+                }
             }
         }
     }
