@@ -6,10 +6,11 @@ using Pinroll.Game.Flow;
 namespace Pinroll;
 
 /// <summary>
-/// Compiles the game's, the engine's and the physics library's code on a background thread while the game loads and
+/// Compiles the game's, the engine's and the physics library's code on background threads while the game loads and
 /// shows its start screen. Code is otherwise compiled where it first runs: the first hit, the first ragdoll burst or
 /// the finale stopped play to compile what they run, and a whole headless level spent about a third of its time so.
-/// Methods the game reaches first are still compiled by the game itself; generic ones are left to it.
+/// Generic code is compiled for the instantiations the code's own fields name (a list of structs, say); methods the
+/// game reaches first, and other instantiations (a sort's helpers), are still compiled by the game where they run.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -19,10 +20,19 @@ public static class CodeWarmUp
     public static void Start()
     {
         var engine = typeof(Runtime).Assembly;
-        var thread = new Thread(() => Compile([typeof(GameManager).Assembly, engine, .. Physics(engine)]))
+
+        // Two threads: one alone took longer than the launch and the start screen, and left the physics library's
+        // rarer paths (a glancing contact, a fast body's sweep) to be compiled in the first level.
+        Begin("Code warm-up", () => Compile([typeof(GameManager).Assembly, engine]));
+        Begin("Physics code warm-up", () => Compile(Physics(engine)));
+    }
+
+    private static void Begin(string name, Action compile)
+    {
+        var thread = new Thread(() => compile())
         {
             IsBackground = true,
-            Name = "Code warm-up",
+            Name = name,
             Priority = ThreadPriority.BelowNormal,
         };
         thread.Start();
@@ -44,6 +54,7 @@ public static class CodeWarmUp
     {
         foreach (var assembly in assemblies)
         {
+            var instantiations = new HashSet<Type>();
             foreach (var type in assembly.GetTypes())
             {
                 if (type.ContainsGenericParameters)
@@ -51,33 +62,57 @@ public static class CodeWarmUp
                     continue;
                 }
 
-                foreach (var method in type.GetMethods(Declared))
+                CompileType(type);
+                foreach (var field in type.GetFields(Declared))
                 {
-                    if (!method.IsAbstract && !method.ContainsGenericParameters)
+                    if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } generic)
                     {
-                        Prepare(method);
+                        instantiations.Add(generic);
                     }
                 }
 
-                foreach (var constructor in type.GetConstructors(Declared))
+                // A component's copies are made by a factory compiled when the first is: for a kind first copied in
+                // the middle of play (a burst's pieces, say), that compiling stopped the frame.
+                if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract)
                 {
-                    Prepare(constructor);
+                    EditorFields.For(type);
                 }
+            }
 
-                // Prepared only among the type's own methods, a method that implements an interface was still compiled at
-                // its first call through the interface (every trigger handler and routine step); prepared again as the
-                // interface's implementation, it is not.
-                if (!type.IsInterface)
+            foreach (var generic in instantiations)
+            {
+                CompileType(generic);
+            }
+        }
+    }
+
+    private static void CompileType(Type type)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (!method.IsAbstract && !method.ContainsGenericParameters)
+            {
+                Prepare(method);
+            }
+        }
+
+        foreach (var constructor in type.GetConstructors(Declared))
+        {
+            Prepare(constructor);
+        }
+
+        // Prepared only among the type's own methods, a method that implements an interface was still compiled at
+        // its first call through the interface (every trigger handler and routine step); prepared again as the
+        // interface's implementation, it is not.
+        if (!type.IsInterface)
+        {
+            foreach (var contract in type.GetInterfaces())
+            {
+                foreach (var method in type.GetInterfaceMap(contract).TargetMethods)
                 {
-                    foreach (var contract in type.GetInterfaces())
+                    if (method.DeclaringType == type)
                     {
-                        foreach (var method in type.GetInterfaceMap(contract).TargetMethods)
-                        {
-                            if (method.DeclaringType == type)
-                            {
-                                Prepare(method);
-                            }
-                        }
+                        Prepare(method);
                     }
                 }
             }
