@@ -21,9 +21,11 @@ public static class CodeWarmUp
     {
         var engine = typeof(Runtime).Assembly;
 
-        // Two threads: one alone took longer than the launch and the start screen, and left the physics library's
-        // rarer paths (a glancing contact, a fast body's sweep) to be compiled in the first level.
-        Begin("Code warm-up", () => Compile([typeof(GameManager).Assembly, engine]));
+        // A thread for each: one alone took longer than the launch and the start screen, and left the physics
+        // library's rarer paths (a glancing contact, a fast body's sweep) and the engine's generic code to be compiled
+        // in the first level.
+        Begin("Game code warm-up", () => Compile([typeof(GameManager).Assembly]));
+        Begin("Engine code warm-up", () => Compile([engine]));
         Begin("Physics code warm-up", () => Compile(Physics(engine)));
     }
 
