@@ -9,8 +9,8 @@ namespace Pinroll;
 /// Compiles the game's, the engine's and the physics library's code on background threads while the game loads and
 /// shows its start screen. Code is otherwise compiled where it first runs: the first hit, the first ragdoll burst or
 /// the finale stopped play to compile what they run, and a whole headless level spent about a third of its time so.
-/// Generic code is compiled for the instantiations the code's own fields name (a list of structs, say); methods the
-/// game reaches first, and other instantiations (a sort's helpers), are still compiled by the game where they run.
+/// Generic code is compiled for the instantiations the code's own fields name (a list of structs, say, and its
+/// sorting); methods the game reaches first, and other instantiations, are still compiled by the game where they run.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -70,6 +70,10 @@ public static class CodeWarmUp
                     if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } generic)
                     {
                         instantiations.Add(generic);
+                        if (SortHelper(generic) is { } sorting)
+                        {
+                            instantiations.Add(sorting);
+                        }
                     }
                 }
 
@@ -86,6 +90,20 @@ public static class CodeWarmUp
                 CompileType(generic);
             }
         }
+    }
+
+    /// <summary>
+    /// The runtime library's sorting code for a list of structs, which sorting the list compiles on its first sort
+    /// (the autoplay sorts what it sees ahead, the physics its contacts); null when the library has none by that name.
+    /// </summary>
+    private static Type? SortHelper(Type generic)
+    {
+        if (generic.GetGenericTypeDefinition() != typeof(List<>) || generic.GetGenericArguments()[0] is not { IsValueType: true } item)
+        {
+            return null;
+        }
+
+        return typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1")?.MakeGenericType(item);
     }
 
     private static void CompileType(Type type)
