@@ -12,7 +12,8 @@ public sealed class SceneSnapshot
     private readonly List<Component> components = [];
     private readonly Dictionary<Type, List<Component>> byType = [];
     private readonly Dictionary<Type, List<Component>> byExactType = [];
-    private readonly List<Component> none = [];
+    private readonly List<Type> exactTypes = [];
+    private readonly List<List<Component>> exactLists = [];
     private readonly HashSet<Type> sorted = [];
     private Runtime? runtime;
     private long createdAtRefresh = -1;
@@ -31,22 +32,24 @@ public sealed class SceneSnapshot
         World.FindAll(components, includeInactive: true);
         sorted.Clear();
 
-        // Grouped by their own type in the same walk: the bot asks for sealed component types, whose list this is.
-        foreach (var list in byExactType.Values)
+        // Grouped by their own type in the same walk, for the sealed types asked for so far (a dozen of the scene's
+        // hundred): comparing with those few costs a good deal less than a dictionary look-up per component.
+        for (int k = 0; k < exactLists.Count; k++)
         {
-            list.Clear();
+            exactLists[k].Clear();
         }
 
         for (int i = 0; i < components.Count; i++)
         {
             var type = components[i].GetType();
-            if (!byExactType.TryGetValue(type, out var list))
+            for (int k = 0; k < exactTypes.Count; k++)
             {
-                list = [];
-                byExactType.Add(type, list);
+                if (type == exactTypes[k])
+                {
+                    exactLists[k].Add(components[i]);
+                    break;
+                }
             }
-
-            list.Add(components[i]);
         }
     }
 
@@ -88,7 +91,23 @@ public sealed class SceneSnapshot
     {
         if (typeof(T).IsSealed)
         {
-            return byExactType.TryGetValue(typeof(T), out var exact) ? exact : none;
+            if (!byExactType.TryGetValue(typeof(T), out var exact))
+            {
+                exact = [];
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i].GetType() == typeof(T))
+                    {
+                        exact.Add(components[i]);
+                    }
+                }
+
+                byExactType.Add(typeof(T), exact);
+                exactTypes.Add(typeof(T));
+                exactLists.Add(exact);
+            }
+
+            return exact;
         }
 
         if (!byType.TryGetValue(typeof(T), out var ofType))
