@@ -25,7 +25,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly ShaderProgram?[] instancedPrograms;
     readonly ShaderProgram? outline;
     readonly EngineMaterial outlineMaterial = new(ShaderNames.Unlit, "outline");
-    Matrix4x4[] instanceScratch = new Matrix4x4[64];
+    // Sized for the busiest instanced draws of play (particle bursts, repeated track pieces), so it is not grown
+    // in the middle of a level.
+    Matrix4x4[] instanceScratch = new Matrix4x4[1024];
     Matrix4x4 savedProjection, savedModelView;
     bool inView;
 
