@@ -33,6 +33,24 @@ internal sealed class TextLayout
         Place(font, fontSize, lineSpacing, rect, alignment);
     }
 
+    /// <summary>True when every visible glyph of the last layout lies inside <paramref name="rect"/>.</summary>
+    public bool FitsIn(UiRect rect)
+    {
+        const float Tolerance = 1e-3f;
+        var min = rect.Min - new Vector2(Tolerance);
+        var max = rect.Max + new Vector2(Tolerance);
+        for (int i = 0; i < CharacterCount; i++)
+        {
+            ref readonly var c = ref characters[i];
+            if (c.IsVisible && (c.BottomLeft.X < min.X || c.BottomLeft.Y < min.Y || c.TopRight.X > max.X || c.TopRight.Y > max.Y))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void Parse(string text, bool richText)
     {
         links.Clear();

@@ -22,7 +22,7 @@ internal sealed class LayoutInspector
     /// <summary>Pieces that slide over others by design: a marker riding its bar, rings capping the bar's ends.</summary>
     private static readonly HashSet<string> Riders = ["Marker", "Level Now", "Level Next"];
 
-    private readonly List<(string Name, Vector2[] Points)> clearRegions = [];
+    private readonly List<(string Name, UiRect Rect)> clearRegions = [];
 
     public List<Piece> Pieces { get; } = [];
 
@@ -48,25 +48,35 @@ internal sealed class LayoutInspector
                 if (TryInk(ui, item.Canvas, text, out var ink))
                 {
                     ui.TryGetScreenCorners(text.RectTransform, corners);
-                    inspector.Pieces.Add(new Piece(PathOf(text.Object), ink, true, UiRect.Bounds(corners), text.Value));
+                    inspector.Pieces.Add(new Piece(PathOf(text.Object), ink, true, UiRect.Bounds(corners), text.Value, false));
                 }
             }
             else
             {
                 ui.TryGetScreenCorners(g.RectTransform, corners);
                 var rect = UiRect.Bounds(corners);
-                inspector.Pieces.Add(new Piece(PathOf(g.Object), rect, false, rect, ""));
+                inspector.Pieces.Add(new Piece(PathOf(g.Object), rect, false, rect, "", g is Image { Sprite: null } && g.DrawColor.A > 0.99f));
             }
         }
 
+        inspector.DropHidden();
         return inspector;
     }
 
-    /// <summary>A region of the scene that no piece may cover, as the camera shows it: the points given, projected.</summary>
-    public void AddClearRegion(string name, Camera camera, IEnumerable<Vector3> worldPoints)
+    /// <summary>
+    /// A region of the scene that no piece may cover, as the camera shows it: each group of world points is one part
+    /// of it, seen as the bounds of the points on screen (a slice of road, a box of the field).
+    /// </summary>
+    public void AddClearRegion(string name, Camera camera, IEnumerable<Vector3[]> parts)
     {
-        var points = worldPoints.Select(camera.WorldToScreenPoint).Where(p => p.Z > 0f).Select(p => new Vector2(p.X, p.Y)).ToArray();
-        clearRegions.Add((name, points));
+        foreach (var part in parts)
+        {
+            var points = part.Select(camera.WorldToScreenPoint).Where(p => p.Z > 0f).Select(p => new Vector2(p.X, p.Y)).ToArray();
+            if (points.Length > 0)
+            {
+                clearRegions.Add((name, UiRect.Bounds(points)));
+            }
+        }
     }
 
     /// <summary>Every fault at this moment, each one line naming the pieces.</summary>
@@ -99,21 +109,18 @@ internal sealed class LayoutInspector
             }
         }
 
-        foreach (var (name, points) in clearRegions)
+        foreach (var p in Pieces)
         {
-            foreach (var p in Pieces)
+            // A piece that covers the whole window is a backdrop (a dim, a card's shade), not a piece in the way.
+            if (Inside(window, p.Rect))
             {
-                // A piece that covers the whole window is a backdrop (a dim, a card's shade), not a piece in the way.
-                if (Inside(window, p.Rect))
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var shrunk = new UiRect(p.Rect.Min + new Vector2(Slack), p.Rect.Size - new Vector2(2 * Slack));
-                if (points.Any(shrunk.Contains))
-                {
-                    faults.Add($"{p.Name} {p.Rect} covers the {name}");
-                }
+            var covered = clearRegions.FirstOrDefault(c => Overlap(c.Rect, p.Rect));
+            if (covered.Name is not null)
+            {
+                faults.Add($"{p.Name} {p.Rect} covers the {covered.Name} {covered.Rect}");
             }
         }
 
@@ -129,9 +136,24 @@ internal sealed class LayoutInspector
         inner.Min.X >= outer.Min.X - Slack && inner.Min.Y >= outer.Min.Y - Slack && inner.Max.X <= outer.Max.X + Slack
         && inner.Max.Y <= outer.Max.Y + Slack;
 
-    private static bool IsRider(Piece p) => Riders.Contains(LastName(p.Name));
+    private static bool IsRider(Piece p) => p.Name.Split('/').Any(Riders.Contains);
 
-    private static string LastName(string path) => path[(path.LastIndexOf('/') + 1)..];
+    // A piece wholly under an opaque one drawn after it is not seen (the screens below an opaque panel).
+    private void DropHidden()
+    {
+        for (int i = Pieces.Count - 1; i >= 0; i--)
+        {
+            var p = Pieces[i];
+            for (int j = i + 1; j < Pieces.Count; j++)
+            {
+                if (Pieces[j].Opaque && Inside(p.Rect, Pieces[j].Rect) && !p.Name.StartsWith(Pieces[j].Name + "/", StringComparison.Ordinal))
+                {
+                    Pieces.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+    }
 
     private static bool TryInk(UiSystem ui, Canvas canvas, Text text, out UiRect ink)
     {
@@ -171,5 +193,5 @@ internal sealed class LayoutInspector
         return string.Join('/', names);
     }
 
-    internal sealed record Piece(string Name, UiRect Rect, bool IsText, UiRect Box, string Text);
+    internal sealed record Piece(string Name, UiRect Rect, bool IsText, UiRect Box, string Text, bool Opaque);
 }

@@ -29,7 +29,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     /// <summary>Where the next walls come into view: from just ahead of the ball to the far end of the streamed track.</summary>
     private const float RoadAheadNear = 8f;
-    private const float RoadAheadFar = 60f;
+    private const float RoadAheadFar = 100f;
     private const float RoadHalfWidth = 5f;
     private const float FloorTop = -1.3f;
     private const float WallTop = 1.2f;
@@ -101,21 +101,22 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults:\n" + string.Join('\n', faults));
     }
 
-    private static IEnumerable<Vector3> RoadAhead()
+    /// <summary>The road ahead in slices one unit deep, from the floor to the top of a wall.</summary>
+    private static IEnumerable<Vector3[]> RoadAhead()
     {
         var ball = World.FindFirst<PlayerController>()!.Transform.Position;
-        for (float z = RoadAheadNear; z <= RoadAheadFar; z += 2f)
+        for (float z = ball.Z + RoadAheadNear; z < ball.Z + RoadAheadFar; z += 1f)
         {
-            for (float x = -RoadHalfWidth; x <= RoadHalfWidth; x += 1f)
-            {
-                yield return new Vector3(x, FloorTop, ball.Z + z);
-                yield return new Vector3(x, WallTop, ball.Z + z);
-            }
+            yield return
+            [
+                new(-RoadHalfWidth, FloorTop, z), new(RoadHalfWidth, FloorTop, z), new(-RoadHalfWidth, WallTop, z + 1f),
+                new(RoadHalfWidth, WallTop, z + 1f),
+            ];
         }
     }
 
-    /// <summary>The pinball field's boxes: the corners of every mesh it draws, with points along their edges.</summary>
-    private static IEnumerable<Vector3> Field()
+    /// <summary>The pinball field: the box of every mesh it draws.</summary>
+    private static IEnumerable<Vector3[]> Field()
     {
         var renderers = new List<MeshRenderer>();
         World.Find("Pinball Field")!.GetComponentsInChildren(renderers);
@@ -127,22 +128,17 @@ public sealed class ScreenLayoutTests : IDisposable
             }
 
             var world = r.Transform.LocalToWorldMatrix;
-            for (float u = 0f; u <= 1f; u += 0.25f)
-            {
-                for (float v = 0f; v <= 1f; v += 0.25f)
-                {
-                    for (float w = 0f; w <= 1f; w += 0.5f)
-                    {
-                        var local = mesh.BoundsMin + (mesh.BoundsMax - mesh.BoundsMin) * new Vector3(u, v, w);
-                        yield return Vector3.Transform(local, world);
-                    }
-                }
-            }
+            var (min, max) = (mesh.BoundsMin, mesh.BoundsMax);
+            yield return
+            [
+                .. new[] { min.X, max.X }.SelectMany(x => new[] { min.Y, max.Y }.SelectMany(y => new[] { min.Z, max.Z }
+                    .Select(z => Vector3.Transform(new Vector3(x, y, z), world)))),
+            ];
         }
     }
 
     /// <summary>Lays the moment out at every shape (a couple of frames each, for what follows the window's shape) and notes the faults.</summary>
-    private void Check(HeadlessHost host, string screen, Func<IEnumerable<Vector3>>? clear = null)
+    private void Check(HeadlessHost host, string screen, Func<IEnumerable<Vector3[]>>? clear = null)
     {
         var bot = host.BeforeFrame;
         host.BeforeFrame = null;
