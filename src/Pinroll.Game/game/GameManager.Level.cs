@@ -26,6 +26,12 @@ public sealed partial class GameManager
         currentScore += amount + currentLvlID;
         currentScore = Math.Max(0, currentScore);
         textComponents[ScoreSlot]!.Value = Decimal(currentScore);
+
+        // A run that beats the best shows it at once; the stored best changes only when the level is completed.
+        if (currentScore > bestScore)
+        {
+            textComponents[BestScoreSlot]!.Value = BestScorePrefix + Decimal(currentScore);
+        }
     }
 
     /// <summary>One finale ball paid <paramref name="amount"/>; when the last counted ball has paid, the level ends.</summary>
