@@ -55,7 +55,7 @@ internal sealed class LayoutInspector
             {
                 ui.TryGetScreenCorners(g.RectTransform, corners);
                 var rect = UiRect.Bounds(corners);
-                inspector.Pieces.Add(new Piece(PathOf(g.Object), rect, false, rect, "", g is Image { Sprite: null } && g.DrawColor.A > 0.99f));
+                inspector.Pieces.Add(new Piece(PathOf(g.Object), rect, false, rect, "", IsOpaque(g)));
             }
         }
 
@@ -135,6 +135,10 @@ internal sealed class LayoutInspector
     public static bool Inside(UiRect inner, UiRect outer) =>
         inner.Min.X >= outer.Min.X - Slack && inner.Min.Y >= outer.Min.Y - Slack && inner.Max.X <= outer.Max.X + Slack
         && inner.Max.Y <= outer.Max.Y + Slack;
+
+    // A plain rect or a filled card: it hides what lies wholly under it (a ring or a shaded sprite does not).
+    private static bool IsOpaque(Graphic g) =>
+        g is Image image && g.DrawColor.A > 0.99f && (image.Sprite is null || image.Sprite.Name.Contains("panel", StringComparison.Ordinal));
 
     private static bool IsRider(Piece p) => p.Name.Split('/').Any(Riders.Contains);
 
