@@ -230,7 +230,7 @@ public sealed class Text : Graphic
         laidFont = font;
         fittedSize = fontSize;
         layout.Build(laidText, richText, font, fittedSize, lineSpacing, rect, alignment, wordWrap);
-        while (bestFit && fittedSize > minFontSize && !layout.FitsIn(rect))
+        while (bestFit && fittedSize > minFontSize && !layout.FitsIn(rect, fittedSize))
         {
             fittedSize = MathF.Max(minFontSize, fittedSize * FitStep);
             layout.Build(laidText, richText, font, fittedSize, lineSpacing, rect, alignment, wordWrap);

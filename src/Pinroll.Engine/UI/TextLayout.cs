@@ -10,6 +10,9 @@ namespace Pinroll.Engine.UI;
 internal sealed class TextLayout
 {
     private const string LinkOpen = "<link=";
+
+    /// <summary>How far past its pen a glyph's picture may reach, as a share of the font size.</summary>
+    private const float BearingShare = 0.08f;
     private const string LinkClose = "</link>";
 
     private char[] chars = new char[16];
@@ -33,12 +36,16 @@ internal sealed class TextLayout
         Place(font, fontSize, lineSpacing, rect, alignment);
     }
 
-    /// <summary>True when every visible glyph of the last layout lies inside <paramref name="rect"/>.</summary>
-    public bool FitsIn(UiRect rect)
+    /// <summary>
+    /// True when the visible glyphs of the last layout lie inside <paramref name="rect"/>, give or take a font's side
+    /// bearings (a share of <paramref name="fontSize"/>), which can put the first glyph of a left-aligned text a
+    /// little past the edge at any size.
+    /// </summary>
+    public bool FitsIn(UiRect rect, float fontSize)
     {
-        const float Tolerance = 1e-3f;
-        var min = rect.Min - new Vector2(Tolerance);
-        var max = rect.Max + new Vector2(Tolerance);
+        float slack = BearingShare * fontSize + 1e-3f;
+        var min = rect.Min - new Vector2(slack);
+        var max = rect.Max + new Vector2(slack);
         for (int i = 0; i < CharacterCount; i++)
         {
             ref readonly var c = ref characters[i];
