@@ -23,6 +23,7 @@ public sealed partial class GameManager
             return;
         }
 
+        charactersGained += amount;
         currentScore += amount + currentLvlID;
         currentScore = Math.Max(0, currentScore);
         textComponents[ScoreSlot]!.Value = Decimal(currentScore);

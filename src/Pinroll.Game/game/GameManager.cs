@@ -95,6 +95,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     internal bool chunkAlreadyLoaded;
     internal int currentMoney;
 
+    /// <summary>Characters picked up in this level (the gains the score counts); the level-complete stars compare the finish with it.</summary>
+    internal int charactersGained;
+
     private Routine? nextLevelRoutine;
     private bool countingMoney;
     private Routine? gameOverRoutine;
@@ -214,6 +217,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         analytics.GameStarted(Decimal(currentLvlID));
         currentScore = 0;
         currentMoney = 0;
+        charactersGained = 0;
         countingMoney = false;
         nbPinballUsed = 0;
         nbChunks = 0;

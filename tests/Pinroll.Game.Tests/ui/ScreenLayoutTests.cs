@@ -86,8 +86,13 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(host.StepUntil(() => game.IsCountingMoney, 20_000), "every ball pays");
         Check(host, "count", Field);
         Assert.True(host.StepUntil(() => World.FindFirst<EndCanvas>() is not null, 600), "the level-complete screen");
+        host.BeforeFrame = null; // the bot would tap the card's button at once
+        host.ReleasePointer();
         host.Step(3);
         Check(host, "complete");
+        Assert.NotNull(World.FindFirst<EndCanvas>());
+        bot = new AutoplayBot();
+        bot.Attach(host);
 
         Assert.True(host.StepUntil(() => World.FindFirst<PlayerController>() is { IsStopped: false } && game.CurrentLvlID == 2, 1200), "the next level runs");
         host.Step(30);
