@@ -12,8 +12,8 @@ using Pinroll.Game.UI;
 namespace Pinroll.Game.Tests.UI;
 
 /// <summary>
-/// The result cards and the best-score tag tell the player what happened: played from a new data folder by the bot,
-/// the first level's card gives its level, score, the best (the run's own, marked new), the money the finale earned
+/// The result cards, the finale's numbers and the best-score tag tell the player what happened: played from a new data
+/// folder by the bot, the finale counts the balls left and shows each slot's payout beside it; the first level's card gives its level, score, the best (the run's own, marked new), the money the finale earned
 /// and the stars its rule gives; the tag showed the new best while the run was still rolling; a lost second level's
 /// card gives that level and its score.
 /// </summary>
@@ -35,7 +35,7 @@ public sealed class ResultCardTests : IDisposable
         Assert.Equal(stars, EndCanvas.StarsFor(kept, pickedUp));
 
     [Fact]
-    public void The_complete_card_gives_the_runs_numbers_and_the_game_over_card_the_level_lost()
+    public void The_finale_labels_its_numbers_the_complete_card_gives_the_runs_numbers_and_the_game_over_card_the_level_lost()
     {
         RandomSource.Shared.Reseed(6);
         using var host = new HeadlessHost(paths: new AppPaths(data));
@@ -46,6 +46,19 @@ public sealed class ResultCardTests : IDisposable
         var game = GameManager.Instance!;
         host.Step();
         Assert.Equal(GameManager.BestScorePrefix + game.currentScore, World.Find("Best Score")!.GetComponent<Text>()!.Value);
+
+        Assert.True(host.StepUntil(() => game.Mode == GamplayMode.pinball, 30_000), "the bot reaches the finale");
+        host.Step(2);
+        var hud = World.FindFirst<FinaleHud>()!;
+        Assert.True(hud.InFinale, "the finale's band is laid out");
+        Assert.Equal((World.FindFirst<SpherePoint>()!.NbCharacter + 1).ToString(), hud.ballsLeft!.Value);
+        Assert.All(hud.finaleOnly, part => Assert.True(part.ActiveInHierarchy, part.Name + " shows in the finale"));
+        Assert.All(hud.rollingOnly, part => Assert.False(part.ActiveInHierarchy, part.Name + " steps aside in the finale"));
+        var gains = new List<SlotGain>();
+        Assert.True(host.StepUntil(() => { World.FindAll(gains); return gains.Any(g => g.IsShowing); }, 3000), "a slot pays");
+        var paid = gains.First(g => g.IsShowing);
+        var slot = paid.Transform.Parent!.Object.GetComponentInChildren<Pinroll.Game.Level.RewardTrigger>()!;
+        Assert.Equal("+" + slot.rewardAmount, paid.GetComponent<Text>()!.Value);
 
         Assert.True(host.StepUntil(() => World.FindFirst<EndCanvas>() is not null, 30_000), "the bot completes the level");
         host.BeforeFrame = null; // the bot would tap the card's button at once
