@@ -16,6 +16,8 @@ public sealed class FinaleHud : Component
     /// <summary>Canvas units between the cells, and between them and the field or the window's edges.</summary>
     private const float Gap = 24f;
 
+    private const string NothingEarned = "+ 0";
+
     /// <summary>The cells are never drawn larger than authored.</summary>
     private const float LargestScale = 1f;
 
@@ -41,6 +43,10 @@ public sealed class FinaleHud : Component
     /// <summary>The number of balls left to drop.</summary>
     [EditorData]
     public Text? ballsLeft;
+
+    /// <summary>The money earned in the level, empty on the track; the finale opens it at "+ 0".</summary>
+    [EditorData]
+    public Text? earned;
 
     /// <summary>The room one cell takes in the row or column, in canvas units; each keeps its own size within it.</summary>
     [EditorData]
@@ -86,6 +92,10 @@ public sealed class FinaleHud : Component
         sphere = World.FindFirst<SpherePoint>();
         World.Find(fieldName)?.GetComponentsInChildren(field);
         SetFinaleParts(true);
+        if (earned is not null && earned.Value.Length == 0)
+        {
+            earned.Value = NothingEarned;
+        }
     }
 
     private void SetFinaleParts(bool finale)
