@@ -64,6 +64,35 @@ public sealed class DamageWallTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Every_wall_of_a_row_takes_part_in_every_draw_of_its_shuffle()
+    {
+        // Swapping each position with one drawn over the whole row gives 27 equally likely draws for three walls,
+        // and they fall on the six orders 4, 5, 5, 5, 4 and 4 times: not the even sixth of a fair shuffle.
+        var expected = new Dictionary<string, int>
+        {
+            ["012"] = 4, ["021"] = 5, ["102"] = 5, ["120"] = 5, ["201"] = 4, ["210"] = 4,
+        };
+        var row = LevelScene.MakeRow(3);
+        scene.Step();
+        var walls = row.traps.ToArray();
+        var seen = expected.Keys.ToDictionary(order => order, _ => 0);
+        const int Shuffles = 27000;
+        RandomSource.Shared.Reseed(20);
+
+        for (int i = 0; i < Shuffles; i++)
+        {
+            walls.CopyTo(row.traps, 0);
+            row.Shuffle();
+            seen[string.Concat(row.traps.Select(t => Array.IndexOf(walls, t)))]++;
+        }
+
+        foreach (var (order, weight) in expected)
+        {
+            Assert.True(Math.Abs(seen[order] - weight * 1000) < 250, $"order {order}: {seen[order]} of {Shuffles}, expected about {weight * 1000}");
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
