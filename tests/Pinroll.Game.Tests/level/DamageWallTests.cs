@@ -65,6 +65,18 @@ public sealed class DamageWallTests : IDisposable
     }
 
     [Fact]
+    public void Which_wall_of_a_row_shows_the_top_number_is_drawn_when_the_row_starts()
+    {
+        RandomSource.Shared.Reseed(7);
+        var rows = Enumerable.Range(0, 60).Select(_ => LevelScene.MakeRow(3)).ToList();
+        scene.Step();
+
+        // The walls stand in the row in the order they were made; the one showing the top number comes first after the shuffle.
+        var topWalls = rows.Select(r => r.traps[0].Transform.GetSiblingIndex()).ToHashSet();
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, topWalls);
+    }
+
+    [Fact]
     public void Every_wall_of_a_row_takes_part_in_every_draw_of_its_shuffle()
     {
         // Swapping each position with one drawn over the whole row gives 27 equally likely draws for three walls,
