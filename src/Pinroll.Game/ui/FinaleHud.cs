@@ -80,6 +80,7 @@ public sealed class FinaleHud : Component
         }
 
         ShowBallsLeft();
+        HideEarnedOnceCounted();
         if (canvas is not null && Camera.Main is { } camera && FieldOnScreen(camera, out var fieldRect))
         {
             Place(fieldRect);
@@ -108,6 +109,15 @@ public sealed class FinaleHud : Component
         foreach (var part in rollingOnly)
         {
             part.SetActive(!finale);
+        }
+    }
+
+    // The earned money is counted into the total at the level's end and its text emptied: its cell goes with it.
+    private void HideEarnedOnceCounted()
+    {
+        if (earned is not null && earned.Value.Length == 0 && earned.Transform.Parent is { } cell && cell.Object.ActiveSelf)
+        {
+            cell.Object.SetActive(false);
         }
     }
 
