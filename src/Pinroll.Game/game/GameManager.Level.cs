@@ -148,6 +148,9 @@ public sealed partial class GameManager
     private IEnumerator ShowGameOver(float delay)
     {
         yield return new WaitSeconds(delay);
+
+        // A lost run sets no best: the tag goes back to the best kept, which it showed before this run beat it.
+        textComponents[BestScoreSlot]!.Value = BestScorePrefix + Decimal(bestScore);
         World.Copy(GameOverCanvas!);
         World.FindFirst<SettingsUI>(includeInactive: true)!.Display();
 

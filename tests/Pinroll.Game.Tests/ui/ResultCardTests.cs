@@ -84,6 +84,7 @@ public sealed class ResultCardTests : IDisposable
         Assert.True(host.StepUntil(() => World.FindFirst<GameOverCanvas>() is not null, 600), "the game-over screen");
         host.Step();
         var over = World.FindFirst<GameOverCanvas>()!;
+        Assert.Equal(GameManager.BestScorePrefix + firstScore, World.Find("Best Score")!.GetComponent<Text>()!.Value);
         Assert.Equal("2", over.level!.Value);
         Assert.Equal(game.currentScore.ToString(), over.score!.Value);
         var texts = new List<Text>();

@@ -10,6 +10,7 @@ namespace Pinroll.Tests.Window;
 /// in the preview frame is round (its silhouette as wide as tall) and nothing of the preview scene (its sky) shows
 /// outside the frame, in a tall and in a wide window.
 /// </summary>
+[Collection(ClickingWindowCollection.Name)]
 public sealed class ShopPreviewWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
@@ -91,12 +92,23 @@ public sealed class ShopPreviewWindowTests : IDisposable
                 Thread.Sleep(1000); // the settings interface takes its first frames
                 var button = ButtonCentre(Picture.Load(start), width, height);
                 string window = Xdotool($"search --sync --onlyvisible --pid {pid}").Split('\n')[0];
-                var corner = WindowCorner(window);
-                Xdotool($"mousemove {(int)(corner.X + button.X)} {(int)(corner.Y + button.Y)}");
-                Thread.Sleep(200);
-                Xdotool("mousedown 1");
-                Thread.Sleep(100);
-                Xdotool("mouseup 1");
+
+                // Other tests' windows open at the screen's corner: this one moves away from them and comes to the top,
+                // and clicks again if a window still took the click.
+                var display = Xdotool("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
+                Xdotool($"windowmove {window} {Math.Max(0, display[0] - width)} {Math.Max(0, display[1] - height)}");
+                for (int attempt = 0; attempt < 3 && !File.Exists(shop); attempt++)
+                {
+                    Xdotool($"windowraise {window}");
+                    var corner = WindowCorner(window);
+                    Xdotool($"mousemove {(int)(corner.X + button.X)} {(int)(corner.Y + button.Y)}");
+                    Thread.Sleep(200);
+                    Xdotool("mousedown 1");
+                    Thread.Sleep(100);
+                    Xdotool("mouseup 1");
+                    WaitFor(shop, TimeSpan.FromSeconds(attempt < 2 ? 15 : 60), fail: attempt == 2);
+                }
+
                 WaitFor(shop);
             },
             "--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
@@ -134,12 +146,19 @@ public sealed class ShopPreviewWindowTests : IDisposable
         return new Vector2(int.Parse(values["X"]), int.Parse(values["Y"]));
     }
 
-    private static void WaitFor(string path)
+    private static void WaitFor(string path) => WaitFor(path, Patience, fail: true);
+
+    private static void WaitFor(string path, TimeSpan patience, bool fail)
     {
         var clock = Stopwatch.StartNew();
         while (!File.Exists(path) || new FileInfo(path).Length == 0)
         {
-            Assert.True(clock.Elapsed < Patience, $"no {Path.GetFileName(path)} within {Patience.TotalSeconds} s");
+            if (clock.Elapsed > patience)
+            {
+                Assert.False(fail, $"no {Path.GetFileName(path)} within {patience.TotalSeconds} s");
+                return;
+            }
+
             Thread.Sleep(100);
         }
 
