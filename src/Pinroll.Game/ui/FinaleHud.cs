@@ -8,7 +8,7 @@ namespace Pinroll.Game.UI;
 /// The heads-up display of the finale, kept off the pinball field: when the field opens, the money total, the money
 /// earned in the level and the balls left to drop, each with its caption, gather in the free band of the window
 /// beside the field as the camera shows it (a row above it in a tall window, a column beside it in a wide one,
-/// whichever lets them be larger), and the rolling scores step aside. The band is worked out again every frame, so
+/// whichever lets them be larger), and the rolling scores and the ball's own counter step aside. The band is worked out again every frame, so
 /// a resized window or a moving camera never puts a number on the field.
 /// </summary>
 public sealed class FinaleHud : Component
@@ -91,6 +91,13 @@ public sealed class FinaleHud : Component
     {
         inFinale = true;
         sphere = World.FindFirst<SpherePoint>();
+
+        // The ball's own counter says the same as the captioned balls-left cell, with no caption, on the field.
+        if (World.FindFirst<PlayerController>() is { canvas: { } counter } && counter.IsAlive())
+        {
+            counter.SetActive(false);
+        }
+
         World.Find(fieldName)?.GetComponentsInChildren(field);
         SetFinaleParts(true);
         if (earned is not null && earned.Value.Length == 0)

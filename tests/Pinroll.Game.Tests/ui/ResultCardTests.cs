@@ -54,6 +54,7 @@ public sealed class ResultCardTests : IDisposable
         Assert.Equal((World.FindFirst<SpherePoint>()!.NbCharacter + 1).ToString(), hud.ballsLeft!.Value);
         Assert.All(hud.finaleOnly, part => Assert.True(part.ActiveInHierarchy, part.Name + " shows in the finale"));
         Assert.All(hud.rollingOnly, part => Assert.False(part.ActiveInHierarchy, part.Name + " steps aside in the finale"));
+        Assert.False(World.FindFirst<PlayerController>()!.canvas!.ActiveSelf, "the ball's uncaptioned counter steps aside");
         var gains = new List<SlotGain>();
         Assert.True(host.StepUntil(() => { World.FindAll(gains); return gains.Any(g => g.IsShowing); }, 3000), "a slot pays");
         var paid = gains.First(g => g.IsShowing);
