@@ -39,7 +39,6 @@ sealed class RaylibInput
             input.SetKey(key, IsKeyDown(raylibKey));
         int count = FeedTouches(height);
         input.SetTouches(touches.AsSpan(0, Math.Min(count, InputState.MaxTouches)));
-        input.BeginFrame();
     }
 
     /// <summary>Touches of this frame: new ids began, known ids moved or stayed, vanished ids end once.</summary>

@@ -9,6 +9,8 @@ namespace Pinroll.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : RuntimeSystem
 {
+    protected internal override SystemOrder Order => SystemOrder.Audio;
+
     private readonly List<AudioSource> sources = new();
     private long seenMixerChanges;
     private float masterVolume = 1f;

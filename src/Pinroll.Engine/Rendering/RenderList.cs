@@ -11,6 +11,8 @@ namespace Pinroll.Engine.Rendering;
 /// </summary>
 public sealed class RenderList : RuntimeSystem
 {
+    protected internal override SystemOrder Order => SystemOrder.Rendering;
+
     internal readonly List<Light> Lights = [];
     readonly List<Camera> cameras = [];
     readonly List<MeshRenderer> renderers = [];
