@@ -13,6 +13,10 @@ public sealed partial class Runtime : IDisposable
     private static Runtime? current;
 
     private readonly List<RuntimeSystem> systems = new();
+
+    // The systems in order, as the frame's passes walk them: replaced when one is added, so a system first asked for
+    // in the middle of a pass (a sound's, from a click) takes no other's place in it and joins from the next pass.
+    private RuntimeSystem[] systemPass = [];
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly List<SceneEntry> buildList = new();
     private bool disposed;
@@ -119,6 +123,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         systems.Insert(at, system);
+        systemPass = systems.ToArray();
         system.Attached();
     }
 
@@ -139,7 +144,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < phases.Length; i++)
         {
             RunPhase(phases[i]);
-            // The clock is read only where the share changes: four times a frame, whatever the phases.
+            // The stopwatch is read only where the share changes: four times a frame, however many phases.
             if (i + 1 == phases.Length || shares[i + 1] != shares[i])
             {
                 long now = Stopwatch.GetTimestamp();
@@ -165,7 +170,7 @@ public sealed partial class Runtime : IDisposable
                 stepsDue = Clock.BeginFrame(frameSeconds);
                 break;
             case FramePhase.SystemsBeginFrame:
-                for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+                foreach (var system in systemPass) system.BeginFrame();
                 break;
             case FramePhase.FirstFrameStarts:
                 DrainFirstFrameQueue();
@@ -178,13 +183,13 @@ public sealed partial class Runtime : IDisposable
                 break;
             case FramePhase.Simulation:
                 float step = Clock.FixedStep;
-                for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(step);
+                foreach (var system in systemPass) system.PhysicsStep(step);
                 break;
             case FramePhase.StepRoutines:
                 Routines.RunPhysicsSlot();
                 break;
             case FramePhase.PointerEvents:
-                for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrameCallbacks();
+                foreach (var system in systemPass) system.BeforeFrameCallbacks();
                 break;
             case FramePhase.Updates:
                 RunCallbacks(frameCallbacks, CallbackKind.Frame);
@@ -196,7 +201,7 @@ public sealed partial class Runtime : IDisposable
                 RunCallbacks(lateCallbacks, CallbackKind.LateFrame);
                 break;
             case FramePhase.SystemsEndFrame:
-                for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+                foreach (var system in systemPass) system.EndFrame();
                 break;
             case FramePhase.DelayedDestruction:
                 ProcessDelayedDestroys();

@@ -118,6 +118,31 @@ public sealed class FrameScheduleTests
 
     private sealed class Rendering() : OrderedSystem("rendering", SystemOrder.Rendering);
 
+    /// <summary>Asks for a system that runs before it from inside its own pass, as a click may ask for the sound.</summary>
+    private sealed class RenderingThatAsks() : OrderedSystem("rendering", SystemOrder.Rendering)
+    {
+        protected internal override void BeginFrame()
+        {
+            base.BeginFrame();
+            Runtime.GetSystem<Physics>();
+        }
+    }
+
+    [Fact]
+    public void A_system_asked_for_during_a_pass_joins_from_the_next_one_and_moves_no_other()
+    {
+        CallLog.Reset();
+        using var host = new HeadlessHost(0.01f);
+        host.Runtime.AddSystem(new RenderingThatAsks());
+
+        host.Step(2);
+
+        Assert.Equal(
+            "rendering:begin physics:end rendering:end " +
+            "physics:begin rendering:begin physics:step rendering:step physics:end rendering:end",
+            CallLog.Joined);
+    }
+
     private sealed class GameFirst() : OrderedSystem("game-a", SystemOrder.Game);
 
     private sealed class GameSecond() : OrderedSystem("game-b", SystemOrder.Game);
