@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Pinroll.Engine.Input;
 using Pinroll.Engine.Storage;
 
@@ -159,6 +160,8 @@ public sealed partial class Runtime : IDisposable
             ticks[(int)FrameShare.Drawing]);
     }
 
+    // Inlined into the two loops that walk the lists, which reach it some twenty times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RunPhase(FramePhase phase)
     {
         switch (phase)
