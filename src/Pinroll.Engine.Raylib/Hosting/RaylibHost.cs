@@ -86,6 +86,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (runtime.TryGetSystem<RenderList>(out var list) && ReferenceEquals(list.Backend, Drawer))
             list.Backend = null;
+        input.Dispose();
         Drawer.Dispose();
         ui.Dispose();
         renderer.Dispose();
