@@ -39,6 +39,7 @@ public static class BenchmarkRun
             FirstFrameMs = meter.FirstFrameMs,
             StartScreenMs = meter.StartScreenMs,
             PeakWorkingSetBytes = self.PeakWorkingSet64,
+            Pacing = (loop as WindowPlayLoop)?.Pacing.Result,
         };
         if (options.OutPath is { } path)
         {

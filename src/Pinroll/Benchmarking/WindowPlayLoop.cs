@@ -6,7 +6,10 @@ using Pinroll.Game.Autoplay;
 
 namespace Pinroll.Benchmarking;
 
-/// <summary>The game in a real window of a fixed size, with vsync off and no frame cap.</summary>
+/// <summary>
+/// The game in a real window of a fixed size, with vsync off and no frame cap; once the run is over, a second of
+/// frames paced as a player's window paces them.
+/// </summary>
 public sealed class WindowPlayLoop : PlayLoop
 {
     private readonly Runtime runtime;
@@ -36,6 +39,9 @@ public sealed class WindowPlayLoop : PlayLoop
 
     public override Runtime Runtime => runtime;
 
+    /// <summary>The pacing a player's window gets on this display, measured once the level is over.</summary>
+    public PacingCheck Pacing { get; } = new();
+
     public override bool Headless => false;
 
     /// <summary>The window host, for tools that draw more into the same window (the drawing reference).</summary>
@@ -53,9 +59,19 @@ public sealed class WindowPlayLoop : PlayLoop
                 frameRunning = false;
             }
 
+            if (Pacing.IsRunning)
+            {
+                if (Pacing.BeforeFrame())
+                {
+                    runtime.RequestQuit();
+                }
+
+                return;
+            }
+
             if (stop())
             {
-                runtime.RequestQuit();
+                Pacing.Begin(host.Window);
                 return;
             }
 
