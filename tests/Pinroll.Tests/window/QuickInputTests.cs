@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Pinroll.Engine.Storage;
+using Pinroll.Tests.Faults;
+
+namespace Pinroll.Tests.Window;
+
+/// <summary>
+/// The real executable in a real window, clicked and keyed by xdotool, whose press and release come 12 ms apart:
+/// both fall between two frames, as a quick tap on a touchpad does. Each must act: the click on the start screen
+/// starts the run, an Escape tap opens the pause, a click on the pause menu's Quit ends the game.
+/// </summary>
+public sealed class QuickInputTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>How long one step may take on a shared machine drawing in software; a step that works takes a few seconds.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly ScratchFolder folder = new("pinroll-input-");
+
+    public void Dispose() => folder.Dispose();
+
+    [XdotoolFact]
+    public void A_click_and_a_key_tap_shorter_than_a_frame_start_the_run_open_the_pause_and_press_its_button()
+    {
+        string data = folder.File("data");
+        var store = new SettingsStore(data);
+        store.SetInt("GDPR_Terms", 2); // the terms were accepted on an earlier start: the window opens on the start screen
+        store.Save();
+        using var game = ChildGame.Launch("--frames", "36000", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}",
+            "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"pause:{Shot("pause")}");
+        try
+        {
+            var window = Xdotool.FindWindow(game, Patience);
+            WaitFor(game, "start", "the start screen to show");
+
+            window.Click(Width / 2, Height / 3);
+            WaitFor(game, "run", "the run to start after a click on the start screen");
+
+            window.Tap("Escape");
+            WaitFor(game, "pause", "the pause menu to open after an Escape tap");
+
+            var (x, y) = PauseButtonCentre("Quit");
+            window.Click(x, y);
+            Assert.True(game.WaitForExit(Patience), "the click on the pause menu's Quit ended the game");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        string[] log = RunLog(data);
+        var sound = log.Where(l => l.Contains(" Sound ", StringComparison.Ordinal)).ToList();
+        Assert.True(sound.Count == 1, "one line says where the sound goes:\n" + string.Join('\n', sound));
+        Assert.Matches(@"Sound plays on the audio device \(.+\)\.|Sound is off: no audio device could be opened\.", sound[0]);
+        Assert.True(log.Count(l => l.Contains("frames are paced at", StringComparison.Ordinal)) <= 1, "the pacing is said once at most");
+    }
+
+    /// <summary>
+    /// The centre of a button of the shipped pause menu in the window, in pixels from the top left: the buttons are laid
+    /// out about the middle of the screen in units of a 1080 x 1920 screen, scaled by the smaller of the two ratios.
+    /// </summary>
+    private static (int X, int Y) PauseButtonCentre(string name)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var menu = JsonDocument.Parse(File.ReadAllText(Path.Combine(ChildGame.ContentFolder, "templates", "ui", "pause-menu.json")), options);
+        var overlay = Child(menu.RootElement, "Overlay");
+        var rect = Child(overlay, name).GetProperty("components").EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == "RectTransform");
+        var at = rect.GetProperty("anchoredPosition");
+        float scale = Math.Min(Width / 1080f, Height / 1920f);
+        return ((int)(Width / 2f + at[0].GetSingle() * scale), (int)(Height / 2f - at[1].GetSingle() * scale));
+    }
+
+    private static JsonElement Child(JsonElement parent, string name) =>
+        parent.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
+
+    private static string[] RunLog(string data) =>
+        ChildGame.ReadShared(Directory.GetFiles(Path.Combine(data, "logs")).Single()).Split('\n');
+
+    /// <summary>Waits until the game has saved its picture of <paramref name="moment"/>, which it takes when the moment comes.</summary>
+    private void WaitFor(Process game, string moment, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(Shot(moment)))
+        {
+            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}");
+            Assert.True(clock.Elapsed < Patience, $"waited {Patience.TotalSeconds:0} s for {what}");
+            Thread.Sleep(50);
+        }
+    }
+
+    private string Shot(string moment) => folder.File(moment + ".png");
+}
