@@ -34,18 +34,18 @@ public sealed class QuickInputTests : IDisposable
         try
         {
             var window = Xdotool.FindWindow(game, Patience);
-            WaitFor(game, "start", "the start screen to show");
+            WaitFor(game, data, "start", "the start screen to show");
 
             window.Click(Width / 2, Height / 3);
-            WaitFor(game, "run", "the run to start after a click on the start screen");
+            WaitFor(game, data, "run", "the run to start after a click on the start screen");
 
             window.Tap("Escape");
-            WaitFor(game, "pause", "the pause menu to open after an Escape tap");
+            WaitFor(game, data, "pause", "the pause menu to open after an Escape tap");
 
             var (x, y) = PauseButtonCentre("Quit");
             window.Click(x, y);
             Assert.True(game.WaitForExit(Patience), "the click on the pause menu's Quit ended the game");
-            Assert.Equal(0, game.ExitCode);
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{string.Join('\n', RunLog(data))}");
         }
         finally
         {
@@ -57,9 +57,11 @@ public sealed class QuickInputTests : IDisposable
 
         string[] log = RunLog(data);
         var sound = log.Where(l => l.Contains(" Sound ", StringComparison.Ordinal)).ToList();
-        Assert.True(sound.Count == 1, "one line says where the sound goes:\n" + string.Join('\n', sound));
+        Assert.True(sound.Count == 1, "one line says where the sound goes:\n" + string.Join('\n', log));
         Assert.Matches(@"Sound plays on the audio device \(.+\)\.|Sound is off: no audio device could be opened\.", sound[0]);
-        Assert.True(log.Count(l => l.Contains("frames are paced at", StringComparison.Ordinal)) <= 1, "the pacing is said once at most");
+        // On a loaded machine drawing in software the first second can come slow enough to switch vsync off as well.
+        Assert.True(log.Count(l => l.Contains("reports no refresh rate", StringComparison.Ordinal)) <= 1, "a display without a rate is said once");
+        Assert.True(log.Count(l => l.Contains("vsync is off and frames are paced", StringComparison.Ordinal)) <= 1, "a fall back is said once");
     }
 
     /// <summary>
@@ -85,12 +87,12 @@ public sealed class QuickInputTests : IDisposable
         ChildGame.ReadShared(Directory.GetFiles(Path.Combine(data, "logs")).Single()).Split('\n');
 
     /// <summary>Waits until the game has saved its picture of <paramref name="moment"/>, which it takes when the moment comes.</summary>
-    private void WaitFor(Process game, string moment, string what)
+    private void WaitFor(Process game, string data, string moment, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!File.Exists(Shot(moment)))
         {
-            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}");
+            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}:\n{string.Join('\n', RunLog(data))}");
             Assert.True(clock.Elapsed < Patience, $"waited {Patience.TotalSeconds:0} s for {what}");
             Thread.Sleep(50);
         }
