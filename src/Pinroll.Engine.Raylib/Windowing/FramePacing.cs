@@ -8,7 +8,9 @@ namespace Pinroll.Engine.Raylib.Windowing;
 /// rate, and a display can hold each frame for two refreshes or more while vsync is on. The cap then stands at
 /// <see cref="AssumedRefreshRate"/>, and the frame interval over the first second after a short warm-up is measured:
 /// when it stays well above the refresh while the frames' own work would have fitted, vsync is switched off and the
-/// game paces itself at the refresh rate. Each such choice is said once in <see cref="Note"/>.
+/// game paces itself at the refresh rate. Each such choice is said once in <see cref="Note"/>. Drawing that a
+/// software renderer or a busy GPU finishes only at the swap counts as waiting too, so such a machine can also fall
+/// back; all it costs there is vsync, which was not keeping the frames to the refresh anyway.
 /// </summary>
 public sealed class FramePacing
 {
