@@ -72,8 +72,8 @@ public sealed class RaylibHost : IDisposable
             double dt = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : now - last;
             last = now;
             BeforeFrame?.Invoke(this);
-            window.HandleShortcuts();
             input.Feed(runtime.Input, Pointer);
+            window.HandleShortcuts(runtime.Input);
             BeginDrawing();
             runtime.RunFrame(dt, Drawer);
             // What the frame itself took, before the swap and the wait for the next frame.

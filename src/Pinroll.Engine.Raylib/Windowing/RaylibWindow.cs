@@ -1,4 +1,5 @@
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Input;
 using Pinroll.Engine.Raylib.Drawing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -47,11 +48,14 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    /// <summary>Handles the window's own keys; call once per frame after input was polled.</summary>
-    public void HandleShortcuts()
+    /// <summary>
+    /// Handles the window's own keys; call once per frame after <paramref name="input"/> was fed, whose latched keys
+    /// keep a tap shorter than a frame.
+    /// </summary>
+    public void HandleShortcuts(InputState input)
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        if (input.IsKeyPressed(Key.F11) || (alt && input.IsKeyPressed(Key.Enter)))
             ToggleFullscreen();
     }
 

@@ -8,7 +8,8 @@ namespace Pinroll.Tests.Window;
 /// <summary>
 /// The real executable in a real window, clicked and keyed by xdotool, whose press and release come 12 ms apart:
 /// both fall between two frames, as a quick tap on a touchpad does. Each must act: the click on the start screen
-/// starts the run, an Escape tap opens the pause, a click on the pause menu's Quit ends the game; and on the
+/// starts the run, an Escape tap opens the pause, a click on the pause menu's Quit ends the game, an F11 tap switches
+/// fullscreen on and off; and on the
 /// game-over screen Escape opens no pause, so the screen's button still restarts the level.
 /// </summary>
 public sealed class QuickInputTests : IDisposable
@@ -24,7 +25,7 @@ public sealed class QuickInputTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [XdotoolFact]
-    public void A_click_and_a_key_tap_shorter_than_a_frame_start_the_run_open_the_pause_and_press_its_button()
+    public void Clicks_and_key_taps_shorter_than_a_frame_switch_fullscreen_start_the_run_open_the_pause_and_press_its_button()
     {
         string data = folder.File("data");
         AcceptTerms(data);
@@ -34,6 +35,11 @@ public sealed class QuickInputTests : IDisposable
         {
             var window = Xdotool.FindWindow(game, Patience);
             WaitFor(game, data, "start", "the start screen to show");
+
+            window.Tap("F11");
+            WaitUntil(() => window.Size() != (Width, Height), game, "the window to go fullscreen after an F11 tap");
+            window.Tap("F11");
+            WaitUntil(() => window.Size() == (Width, Height), game, "the window to come back from fullscreen after an F11 tap");
 
             window.Click(Width / 2, Height / 3);
             WaitFor(game, data, "run", "the run to start after a click on the start screen");
@@ -140,17 +146,21 @@ public sealed class QuickInputTests : IDisposable
     private static string[] RunLog(string data) =>
         ChildGame.ReadShared(Directory.GetFiles(Path.Combine(data, "logs")).Single()).Split('\n');
 
-    /// <summary>Waits until the game has saved its picture of <paramref name="moment"/>, which it takes when the moment comes.</summary>
-    private void WaitFor(Process game, string data, string moment, string what)
+    private static void WaitUntil(Func<bool> done, Process game, string what, string? data = null)
     {
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(Shot(moment)))
+        while (!done())
         {
-            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}:\n{string.Join('\n', RunLog(data))}");
+            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}" +
+                                         (data is null ? "" : ":\n" + string.Join('\n', RunLog(data))));
             Assert.True(clock.Elapsed < Patience, $"waited {Patience.TotalSeconds:0} s for {what}");
             Thread.Sleep(50);
         }
     }
+
+    /// <summary>Waits until the game has saved its picture of <paramref name="moment"/>, which it takes when the moment comes.</summary>
+    private void WaitFor(Process game, string data, string moment, string what) =>
+        WaitUntil(() => File.Exists(Shot(moment)), game, what, data);
 
     private string Shot(string moment) => folder.File(moment + ".png");
 }
