@@ -33,6 +33,8 @@ sealed class RaylibInput : IDisposable
     {
         int height = GetScreenHeight();
         input.SetScreenSize(GetScreenWidth(), height);
+        // The real button is followed even while a script drives the pointer, so no stale click waits for its end.
+        bool held = LeftButtonThisFrame();
         if (script is { IsActive: true })
         {
             input.SetPointer(script.Position, script.Held);
@@ -40,7 +42,7 @@ sealed class RaylibInput : IDisposable
         else
         {
             var mouse = GetMousePosition();
-            input.SetPointer(new Vector2(mouse.X, height - mouse.Y), LeftButtonThisFrame());
+            input.SetPointer(new Vector2(mouse.X, height - mouse.Y), held);
         }
 
         float wheel = GetMouseWheelMove();

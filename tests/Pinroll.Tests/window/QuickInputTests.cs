@@ -34,6 +34,7 @@ public sealed class QuickInputTests : IDisposable
         try
         {
             var window = Xdotool.FindWindow(game, Patience);
+            window.MoveToRightEdge(Width);
             WaitFor(game, data, "start", "the start screen to show");
 
             window.Tap("F11");
@@ -82,6 +83,7 @@ public sealed class QuickInputTests : IDisposable
         try
         {
             var window = Xdotool.FindWindow(game, Patience);
+            window.MoveToRightEdge(Width);
             WaitFor(game, data, "start", "the start screen to show");
             window.Click(Width / 2, Height / 3);
             WaitFor(game, data, "gameover", "the game-over screen after a run nobody steered");

@@ -9,6 +9,9 @@ namespace Pinroll.Tests.Window;
 /// </summary>
 public sealed class Xdotool
 {
+    /// <summary>A few frames for the game to see the pointer come over its window before a click.</summary>
+    private static readonly TimeSpan PointerSettle = TimeSpan.FromMilliseconds(150);
+
     private readonly string window;
 
     private Xdotool(string window) => this.window = window;
@@ -35,11 +38,24 @@ public sealed class Xdotool
         return null!;
     }
 
+    /// <summary>
+    /// Moves the window against the right edge of the screen: the other tests' windows open in the middle, and most of
+    /// this one then lies where none of theirs reaches.
+    /// </summary>
+    public void MoveToRightEdge(int width)
+    {
+        var screen = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int left = int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture) - width;
+        Run("windowmove", "--sync", window, left.ToString(System.Globalization.CultureInfo.InvariantCulture), "32");
+    }
+
     /// <summary>A click of the left button at <paramref name="x"/>, <paramref name="y"/> pixels from the window's top left.</summary>
     public void Click(int x, int y)
     {
         Run("windowraise", window);
-        Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Run("mousemove", "--sync", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A click counts only while the game knows the pointer is over its window; it learns that at its next frame.
+        Thread.Sleep(PointerSettle);
         Run("click", "1");
     }
 
