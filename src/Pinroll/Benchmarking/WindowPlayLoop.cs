@@ -7,8 +7,8 @@ using Pinroll.Game.Autoplay;
 namespace Pinroll.Benchmarking;
 
 /// <summary>
-/// The game in a real window of a fixed size, with vsync off and no frame cap; once the run is over, a second of
-/// frames paced as a player's window paces them.
+/// The game in a real window of a fixed size, with vsync off and no frame cap; once the run is over, if asked, a
+/// second of frames paced as a player's window paces them.
 /// </summary>
 public sealed class WindowPlayLoop : PlayLoop
 {
@@ -39,8 +39,11 @@ public sealed class WindowPlayLoop : PlayLoop
 
     public override Runtime Runtime => runtime;
 
-    /// <summary>The pacing a player's window gets on this display, measured once the level is over.</summary>
-    public PacingCheck Pacing { get; } = new();
+    /// <summary>
+    /// When set, the pacing a player's window gets on this display is measured once the run is over (the benchmark's
+    /// level has ended by then; a soak stops mid-level, where more frames would play on unrecorded).
+    /// </summary>
+    public PacingCheck? PacingAtEnd { get; set; }
 
     public override bool Headless => false;
 
@@ -59,9 +62,9 @@ public sealed class WindowPlayLoop : PlayLoop
                 frameRunning = false;
             }
 
-            if (Pacing.IsRunning)
+            if (PacingAtEnd is { IsRunning: true } pacing)
             {
-                if (Pacing.BeforeFrame())
+                if (pacing.BeforeFrame())
                 {
                     runtime.RequestQuit();
                 }
@@ -71,7 +74,15 @@ public sealed class WindowPlayLoop : PlayLoop
 
             if (stop())
             {
-                Pacing.Begin(host.Window);
+                if (PacingAtEnd is null)
+                {
+                    runtime.RequestQuit();
+                }
+                else
+                {
+                    PacingAtEnd.Begin(host.Window);
+                }
+
                 return;
             }
 
