@@ -53,28 +53,6 @@ public static class ChildGame
         return process;
     }
 
-    /// <summary>
-    /// Starts the game, runs <paramref name="during"/> (given the game's process id) while it plays, then ends it:
-    /// it is killed if still running once <paramref name="during"/> returns.
-    /// </summary>
-    public static void RunWhile(Action<int> during, params string[] args)
-    {
-        using var process = Launch(args);
-        try
-        {
-            during(process.Id);
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-            }
-
-            process.WaitForExit();
-        }
-    }
-
     /// <summary>Starts the game and kills it, as a power cut would, after <paramref name="delay"/>; true if it was still running.</summary>
     public static bool RunAndKill(TimeSpan delay, params string[] args)
     {

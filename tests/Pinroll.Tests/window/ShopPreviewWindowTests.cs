@@ -21,10 +21,9 @@ public sealed class ShopPreviewWindowTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [PlayableWindowFact]
+    [XdotoolFact]
     public void The_preview_ball_is_round_and_the_preview_stays_inside_its_frame_in_a_tall_and_a_wide_window()
     {
-        Assert.True(HasXdotool(), "xdotool clicks the shop button");
         // One window at a time: a click goes to whichever window lies under the pointer.
         foreach (var (width, height) in new[] { (450, 1000), (1200, 700) })
         {
@@ -85,34 +84,33 @@ public sealed class ShopPreviewWindowTests : IDisposable
         store.SetInt("Unlock item0", 1);
         store.Save();
         string start = folder.File($"start-{width}x{height}.png"), shop = folder.File($"shop-{width}x{height}.png");
-        ChildGame.RunWhile(
-            pid =>
-            {
-                WaitFor(start);
-                Thread.Sleep(1000); // the settings interface takes its first frames
-                var button = ButtonCentre(Picture.Load(start), width, height);
-                string window = Xdotool($"search --sync --onlyvisible --pid {pid}").Split('\n')[0];
-
-                // Other tests' windows open at the screen's corner: this one moves away from them and comes to the top,
-                // and clicks again if a window still took the click.
-                var display = Xdotool("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
-                Xdotool($"windowmove {window} {Math.Max(0, display[0] - width)} {Math.Max(0, display[1] - height)}");
-                for (int attempt = 0; attempt < 3 && !File.Exists(shop); attempt++)
-                {
-                    Xdotool($"windowraise {window}");
-                    var corner = WindowCorner(window);
-                    Xdotool($"mousemove {(int)(corner.X + button.X)} {(int)(corner.Y + button.Y)}");
-                    Thread.Sleep(200);
-                    Xdotool("mousedown 1");
-                    Thread.Sleep(100);
-                    Xdotool("mouseup 1");
-                    WaitFor(shop, TimeSpan.FromSeconds(attempt < 2 ? 15 : 60), fail: attempt == 2);
-                }
-
-                WaitFor(shop);
-            },
-            "--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
+        using var game = ChildGame.Launch("--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
             "--screenshot-at", "start:" + start, "--screenshot-at", "shop:" + shop);
+        try
+        {
+            var window = Xdotool.FindWindow(game, Patience);
+            window.MoveToRightEdge(width);
+            WaitFor(start);
+            Thread.Sleep(1000); // the settings interface takes its first frames
+            var button = ButtonCentre(Picture.Load(start), width, height);
+
+            // Another test's window may still have taken the click: click again until the shop comes.
+            for (int attempt = 0; attempt < 3 && !File.Exists(shop); attempt++)
+            {
+                window.Click((int)button.X, (int)button.Y);
+                WaitFor(shop, TimeSpan.FromSeconds(attempt < 2 ? 15 : 60), fail: attempt == 2);
+            }
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game.WaitForExit();
+        }
+
         return shop;
     }
 
@@ -138,14 +136,6 @@ public sealed class ShopPreviewWindowTests : IDisposable
         return sum / count;
     }
 
-    /// <summary>Where the window's top-left corner is on the screen.</summary>
-    private static Vector2 WindowCorner(string window)
-    {
-        var values = Xdotool($"getwindowgeometry --shell {window}").Split('\n')
-            .Select(line => line.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1]);
-        return new Vector2(int.Parse(values["X"]), int.Parse(values["Y"]));
-    }
-
     private static void WaitFor(string path) => WaitFor(path, Patience, fail: true);
 
     private static void WaitFor(string path, TimeSpan patience, bool fail)
@@ -167,15 +157,4 @@ public sealed class ShopPreviewWindowTests : IDisposable
 
     private static bool Near(Vector4 c, Vector3 colour, float tolerance) =>
         MathF.Abs(c.X - colour.X) <= tolerance && MathF.Abs(c.Y - colour.Y) <= tolerance && MathF.Abs(c.Z - colour.Z) <= tolerance;
-
-    private static bool HasXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool")));
-
-    private static string Xdotool(string arguments)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true })!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output.Trim();
-    }
 }
