@@ -85,7 +85,7 @@ public static class SoakRun
         };
 
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromMinutes(options.SoakMinutes);
+        var limit = TimeSpan.FromMinutes(options.SoakMinutes ?? GameOptions.DefaultSoakMinutes);
         loop.Run(
             before: () =>
             {
