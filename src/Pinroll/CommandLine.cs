@@ -226,7 +226,7 @@ public static class CommandLine
         {
             string[] lines = option.Help.Split('\n');
             string shown = "  " + option.Shown;
-            help.Append(shown.Length < column ? shown.PadRight(column) : shown + "\n" + new string(' ', column)).Append(lines[0]).Append('\n');
+            help.Append(shown.Length <= column - 2 ? shown.PadRight(column) : shown + "\n" + new string(' ', column)).Append(lines[0]).Append('\n');
             foreach (string line in lines.Skip(1))
             {
                 help.Append(' ', column).Append(line).Append('\n');

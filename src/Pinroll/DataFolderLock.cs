@@ -1,4 +1,5 @@
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Storage;
 
 namespace Pinroll;
 
@@ -10,9 +11,6 @@ namespace Pinroll;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "pinroll.lock";
-
-    /// <summary>What a file already open elsewhere with no sharing gives, on every system .NET runs on.</summary>
-    private const int SharingViolation = unchecked((int)0x80070020);
 
     private readonly FileStream? file;
 
@@ -30,7 +28,7 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (FileSharing.IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(folder);
         }
@@ -41,7 +39,7 @@ public sealed class DataFolderLock : IDisposable
             {
                 return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
             }
-            catch (IOException again) when (again.HResult == SharingViolation)
+            catch (IOException again) when (FileSharing.IsHeldElsewhere(again))
             {
                 throw new DataFolderInUseException(folder);
             }

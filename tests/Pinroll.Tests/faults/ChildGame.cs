@@ -13,9 +13,13 @@ public static class ChildGame
     public static (int Exit, string Stdout, string Stderr) Run(params string[] args) => RunWithin(Patience, args);
 
     /// <summary>Runs the game to its end, failing when it takes longer than <paramref name="patience"/>.</summary>
-    public static (int Exit, string Stdout, string Stderr) RunWithin(TimeSpan patience, params string[] args)
+    public static (int Exit, string Stdout, string Stderr) RunWithin(TimeSpan patience, params string[] args) =>
+        RunWithEnvironment(new Dictionary<string, string?>(), patience, args);
+
+    /// <summary>Runs the game to its end with some environment variables changed (null removes one).</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, TimeSpan patience, params string[] args)
     {
-        using var process = Start(args);
+        using var process = Start(args, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(patience))
@@ -101,7 +105,30 @@ public static class ChildGame
         return count;
     }
 
-    private static Process Start(string[] args)
+    /// <summary>Starts the game with its output read into <paramref name="stdout"/> and <paramref name="stderr"/> as it comes.</summary>
+    public static Process StartReading(string[] args, System.Text.StringBuilder stdout, System.Text.StringBuilder stderr)
+    {
+        var process = Start(args);
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (stdout)
+            {
+                stdout.Append(e.Data).Append('\n');
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (stderr)
+            {
+                stderr.Append(e.Data).Append('\n');
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");
         Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
@@ -115,6 +142,18 @@ public static class ChildGame
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         return Process.Start(start)!;
