@@ -134,9 +134,10 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
         {
             writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seconds,9:F3} {tag} {message}"));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {
-            // A full disk or a file-size limit must not take the game down with it, nor make every later line fail again.
+            // A full disk or a file-size limit (which .NET reports as a length out of range) must not take the game
+            // down with it, nor make every later line fail again.
             failed = true;
             Console.Error.WriteLine($"Pinroll: warning: the log {FilePath} cannot be written any more ({e.Message}); the game goes on without it.");
         }
@@ -148,7 +149,7 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
         {
             writer.Dispose();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {
             // The lines a full disk refused are still buffered; closing must not fail the run because of them.
         }

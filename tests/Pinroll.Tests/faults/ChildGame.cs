@@ -17,9 +17,36 @@ public static class ChildGame
         RunWithEnvironment(new Dictionary<string, string?>(), patience, args);
 
     /// <summary>Runs the game to its end with some environment variables changed (null removes one).</summary>
-    public static (int Exit, string Stdout, string Stderr) RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, TimeSpan patience, params string[] args)
+    public static (int Exit, string Stdout, string Stderr) RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, TimeSpan patience, params string[] args) =>
+        RunStarted(Start(args, environment), patience, args);
+
+    /// <summary>Runs the game to its end under a file-size limit of <paramref name="blocks"/> of 512 bytes (<c>ulimit -f</c> of sh; Linux and macOS).</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWithFileSizeLimit(int blocks, params string[] args)
     {
-        using var process = Start(args, environment);
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        // The runtime maps its code through a file as large as its code heap unless told not to; under a small limit
+        // it would not start at all.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"ulimit -f {blocks} && exec \"$0\" \"$@\"");
+        start.ArgumentList.Add(DotnetHost());
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinroll.dll"));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return RunStarted(Process.Start(start)!, Patience, args);
+    }
+
+    private static (int Exit, string Stdout, string Stderr) RunStarted(Process started, TimeSpan patience, string[] args)
+    {
+        using var process = started;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(patience))
