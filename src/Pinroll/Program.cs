@@ -111,6 +111,11 @@ public static class Program
         }
     }
 
+    /// <summary>A bug report's first question about a slow start, and the mark from which a run is under way.</summary>
+    private static void LogFirstFrame() =>
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after launch."));
+
     private static int RefuseArguments(UsageException e)
     {
         Console.Error.WriteLine($"Pinroll: {e.Message} (see --help)");
@@ -170,6 +175,10 @@ public static class Program
             {
                 host.Step();
                 trace?.Record();
+                if (i == 0)
+                {
+                    LogFirstFrame();
+                }
             }
 
             return ExitCodes.Ok;
@@ -183,6 +192,10 @@ public static class Program
         {
             host.Step();
             trace?.Record();
+            if (host.FramesRun == 1)
+            {
+                LogFirstFrame();
+            }
         }
 
         if (options.Frames is null && !autoplay.IsDone && !host.Runtime.QuitRequested)
@@ -236,7 +249,14 @@ public static class Program
             screenshots.Add(when, path);
         }
 
-        host.BeforeFrame += h => screenshots.BeforeFrame(runtime, h.FramesRun);
+        host.BeforeFrame += h =>
+        {
+            screenshots.BeforeFrame(runtime, h.FramesRun);
+            if (h.FramesRun == 1)
+            {
+                LogFirstFrame();
+            }
+        };
         if (options.Autoplay)
         {
             var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
