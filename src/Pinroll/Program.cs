@@ -10,6 +10,8 @@ namespace Pinroll;
 
 public static class Program
 {
+    private const string WindowAdvice = ". Play on a desktop with OpenGL 3.3, or run with --headless (no window).";
+
     /// <summary>Quit signals for a game run (the soak and the benchmark end as any program does when signalled).</summary>
     private static ShutdownSignals? signals;
 
@@ -58,7 +60,7 @@ public static class Program
             file = RunLog.Open(paths, options.Headless ? "headless" : "window");
             if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
             {
-                throw new CannotRunHereException($"{problem}. Play on a desktop with OpenGL 3.3, or run with --headless (no window).");
+                throw new CannotRunHereException(problem + WindowAdvice);
             }
 
             CodeWarmUp.Start();
@@ -70,11 +72,12 @@ public static class Program
             Log.Error(e.Message);
             return RefuseArguments(e);
         }
-        catch (CannotRunHereException e)
+        catch (Exception e) when (e is CannotRunHereException or WindowUnavailableException)
         {
+            string message = e is WindowUnavailableException ? e.Message + WindowAdvice : e.Message;
             Log.RemoveSink(console);
-            Log.Error("Cannot start: " + e.Message);
-            Console.Error.WriteLine($"Pinroll cannot start: {e.Message}");
+            Log.Error("Cannot start: " + message);
+            Console.Error.WriteLine($"Pinroll cannot start: {message}");
             return ExitCodes.CannotRunHere;
         }
         catch (DataFolderInUseException e)
@@ -110,6 +113,9 @@ public static class Program
             signals = null;
         }
     }
+
+    /// <summary>Where the player was: a line per scene load (the loading screen, then one per level played or restarted).</summary>
+    private static void LogSceneLoads(Runtime runtime) => runtime.SceneLoaded += scene => Log.Info($"Scene loaded: {scene.Name}.");
 
     /// <summary>A bug report's first question about a slow start, and the mark from which a run is under way.</summary>
     private static void LogFirstFrame() =>
@@ -152,6 +158,7 @@ public static class Program
     {
         using var host = new HeadlessHost(frameTime: HeadlessFrameTime(options), paths: paths);
         signals?.Watch(host.Runtime);
+        LogSceneLoads(host.Runtime);
         if (options.StartLevel is int level)
         {
             GameSession.StartAtLevel(host.Runtime, level);
@@ -211,6 +218,7 @@ public static class Program
     {
         using var runtime = new Runtime(paths);
         signals?.Watch(runtime);
+        LogSceneLoads(runtime);
         if (options.StartLevel is int level)
         {
             GameSession.StartAtLevel(runtime, level);

@@ -96,7 +96,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         if (!IsWindowReady())
-            throw new InvalidOperationException("The game window could not be opened (no display or no OpenGL 3.3).");
+            throw new WindowUnavailableException("the game window could not be opened (no display or no OpenGL 3.3)");
         open = true;
         SetExitKey(KeyboardKey.Null);
         int fps = Options.TargetFps > 0 ? Options.TargetFps : Options.VSync ? Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 30) : 0;

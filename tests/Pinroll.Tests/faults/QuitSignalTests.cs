@@ -25,10 +25,10 @@ public sealed class QuitSignalTests : IDisposable
         accepted.SetInt("GDPR_Terms", 2);
         accepted.Save();
         using var game = new RunningGame("--headless", "--frames", "100000000", "--seed", "1", "--data-dir", data.Path);
-        Assert.True(game.WaitFor(_ => LogHas("First frame")), "the game did not start: " + game.Stderr);
+        Assert.True(game.WaitFor(_ => LogHas("Scene loaded: game.")), "the game did not start: " + game.Stderr);
 
-        // The loading screen's wait is a few hundred frames, a few milliseconds headless; then the start screen stays.
-        Thread.Sleep(1000);
+        // The switches take their stored state at the end of the scene's first frame; the start screen then stays.
+        Thread.Sleep(300);
 
         ProcessSignal.Send(game.Id, ProcessSignal.Terminate);
 
