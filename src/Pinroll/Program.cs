@@ -58,9 +58,9 @@ public static class Program
             using var folderLock = DataFolderLock.Take(dataFolder);
             var paths = new AppPaths(dataFolder, options.ContentDir);
             file = RunLog.Open(paths, options.Headless ? "headless" : "window");
-            if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+            if (!options.Headless)
             {
-                throw new CannotRunHereException(problem + WindowAdvice);
+                CheckDisplay();
             }
 
             CodeWarmUp.Start();
@@ -112,6 +112,19 @@ public static class Program
 
             signals = null;
         }
+    }
+
+    /// <summary>Before the window opens: raylib would crash on a display that cannot show it.</summary>
+    private static void CheckDisplay()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            throw new CannotRunHereException(problem + WindowAdvice);
+        }
+
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Display {Environment.GetEnvironmentVariable("DISPLAY")}: an OpenGL 3.3 window can open (checked in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)."));
     }
 
     /// <summary>Where the player was: a line per scene load (the loading screen, then one per level played or restarted).</summary>

@@ -58,6 +58,22 @@ public sealed class QuitSignalTests : IDisposable
         Assert.Equal(result.RootElement.GetProperty("score").GetInt32(), store.GetInt("BestScore"));
     }
 
+    [PlayableGameFact]
+    public void Signalled_on_the_game_over_screen_the_game_saves_its_switches_and_leaves_the_level()
+    {
+        // The bot loses the first level of seed 20.
+        using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "20", "--data-dir", data.Path);
+        Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.Stderr);
+        Assert.Contains("\"success\":false", game.Stdout);
+
+        ProcessSignal.Send(game.Id, ProcessSignal.Terminate);
+
+        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.Stderr);
+        var store = Stored();
+        Assert.Equal((1, 0, 0), (store.GetInt("Level", 1), store.GetInt("Money"), store.GetInt("BestScore")));
+        Assert.Equal(1, store.GetInt("AudioActive", -1));
+    }
+
     [PlayableWindowFact]
     public void Signalled_while_the_ball_rolls_in_the_window_the_game_saves_and_exits_with_0()
     {
