@@ -69,6 +69,29 @@ public sealed class StartupFaultTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, ".local")), "the data went under the folder the game started in");
     }
 
+    [Fact]
+    public void A_home_where_no_data_folder_can_be_made_is_one_line_and_exit_4()
+    {
+        string home = scratch.File("home");
+        Directory.CreateDirectory(home);
+        Assert.True(FolderLock.Lock(home), "the home folder could be made read-only for the test");
+        try
+        {
+            var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+
+            var (exit, _, stderr) = ChildGame.RunWithEnvironment(environment, Patience, "--headless", "--frames", "5");
+
+            Assert.True(exit == 4, $"exit {exit}: {stderr}");
+            string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"the data folder {home}/.local/share/Pinroll cannot be used", line);
+            Assert.Contains("--data-dir", line);
+        }
+        finally
+        {
+            FolderLock.Release(home);
+        }
+    }
+
     [Theory]
     [InlineData("is a file, not a folder", "file")]
     [InlineData("cannot be created", "file/data")]
