@@ -69,20 +69,21 @@ public static class CommandLine
 
     public static readonly string Help = MakeHelp();
 
-    private static readonly (string Name, Func<GameOptions, bool> IsOn)[] Modes =
+    /// <summary>The runs of their own, each with the options that mean something in it.</summary>
+    private static readonly (string Name, Func<GameOptions, bool> IsOn, string[] Takes)[] Modes =
     [
-        ("--check-content", o => o.CheckContent),
-        ("--benchmark", o => o.Benchmark),
-        ("--soak", o => o.Soak),
+        ("--check-content", o => o.CheckContent, ["--content-dir", "--data-dir"]),
+        ("--benchmark", o => o.Benchmark, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--out", "--content-dir"]),
+        ("--soak", o => o.Soak, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--minutes", "--content-dir"]),
     ];
 
     /// <summary>Reads and checks <paramref name="args"/>, files and folders included.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        var options = Read(args);
+        var options = Read(args, out var given);
         if (!options.ShowHelp)
         {
-            CheckTogether(options);
+            CheckTogether(options, given);
             OptionPaths.Check(options);
         }
 
@@ -90,10 +91,11 @@ public static class CommandLine
     }
 
     /// <summary>Reads every argument into options; a value given twice must be the same value.</summary>
-    private static GameOptions Read(IReadOnlyList<string> args)
+    private static GameOptions Read(IReadOnlyList<string> args, out List<string> names)
     {
         var options = new GameOptions();
         var given = new Dictionary<string, string>(StringComparer.Ordinal);
+        names = [];
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i] == "-h" ? "--help" : args[i];
@@ -107,6 +109,7 @@ public static class CommandLine
             }
 
             var option = Array.Find(Options, o => o.Name == name) ?? throw Unknown(name);
+            names.Add(name);
             if (!option.TakesValue)
             {
                 if (value is not null)
@@ -146,12 +149,17 @@ public static class CommandLine
     }
 
     /// <summary>Options that contradict each other or mean nothing in the run asked for.</summary>
-    private static void CheckTogether(GameOptions options)
+    private static void CheckTogether(GameOptions options, List<string> given)
     {
-        var modes = Modes.Where(m => m.IsOn(options)).Select(m => m.Name).ToList();
+        var modes = Modes.Where(m => m.IsOn(options)).ToList();
         if (modes.Count > 1)
         {
-            throw new UsageException($"{string.Join(" and ", modes)} are {(modes.Count == 2 ? "two" : "several")} runs of their own: give one");
+            throw new UsageException($"{string.Join(" and ", modes.Select(m => m.Name))} are {(modes.Count == 2 ? "two" : "several")} runs of their own: give one");
+        }
+
+        if (modes.Count == 1 && given.FirstOrDefault(name => name != modes[0].Name && !modes[0].Takes.Contains(name)) is { } idle)
+        {
+            throw new UsageException($"{idle} does nothing in a {modes[0].Name} run: leave it out (that run takes {string.Join(", ", modes[0].Takes.Where(t => !Options.First(o => o.Name == t).Hidden))})");
         }
 
         if (options.OutPath is not null && !options.Benchmark)

@@ -35,6 +35,8 @@ public sealed partial class CommandLineRunTests : IDisposable
     [InlineData("--level needs a whole number from 1 to 9999, not '10000'", "--level", "10000")]
     [InlineData("--check-content and --soak are two runs of their own", "--check-content", "--soak")]
     [InlineData("--benchmark and --soak are two runs of their own", "--benchmark", "--soak", "--headless")]
+    [InlineData("--frames does nothing in a --soak run", "--soak", "--headless", "--frames", "100")]
+    [InlineData("--autoplay does nothing in a --check-content run", "--check-content", "--autoplay")]
     [InlineData("--out is where --benchmark writes its figures", "--headless", "--out", "{folder}/figures.json")]
     [InlineData("--minutes is how long --soak plays", "--headless", "--minutes", "2")]
     [InlineData("--levels counts the results of the bot's levels", "--headless", "--levels", "2")]
