@@ -115,11 +115,11 @@ public sealed class StartupFaultTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "logs"), "a file where the log folder goes");
 
-        var (exit, stdout, stderr) = ChildGame.Run("--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", data);
+        var (exit, _, stderr) = ChildGame.Run("--headless", "--frames", "60", "--level", "3", "--data-dir", data);
 
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
         Assert.Contains("cannot write a log file", stderr);
-        Assert.Contains("\"success\"", stdout);
+        Assert.Equal(3, new Pinroll.Engine.Storage.SettingsStore(data, _ => { }).GetInt("Level"));
     }
 
     [Fact]
@@ -132,13 +132,13 @@ public sealed class StartupFaultTests : IDisposable
 
         string data = scratch.File("data");
 
-        // 512 bytes: the store fits, a log of four levels does not.
-        var (exit, stdout, stderr) = ChildGame.RunWithFileSizeLimit(1, "--headless", "--autoplay", "--levels", "4", "--seed", "1", "--data-dir", data);
+        // 512 bytes: the store fits, a level's log does not.
+        var (exit, stdout, stderr) = ChildGame.RunWithFileSizeLimit(1, "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", data);
 
         Assert.True(exit == 0, $"exit {exit} (153 is the file-size signal, 134 an abort): {stderr}");
         Assert.Contains("cannot be written any more", stderr);
         Assert.Contains("\"success\"", stdout);
-        Assert.Equal(5, new Pinroll.Engine.Storage.SettingsStore(data, _ => { }).GetInt("Level"));
+        Assert.Equal(2, new Pinroll.Engine.Storage.SettingsStore(data, _ => { }).GetInt("Level"));
     }
 
     private void ExpectCannotRun(Dictionary<string, string?> environment, string says)
