@@ -37,12 +37,14 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>Waits until <paramref name="ready"/> holds (or the game ended); false when it did not within the patience.</summary>
-    public bool WaitFor(Func<RunningGame, bool> ready)
+    public bool WaitFor(Func<RunningGame, bool> ready) => WaitFor(ready, ChildGame.Patience);
+
+    public bool WaitFor(Func<RunningGame, bool> ready, TimeSpan patience)
     {
         var clock = Stopwatch.StartNew();
         while (!ready(this))
         {
-            if (process.HasExited || clock.Elapsed > ChildGame.Patience)
+            if (process.HasExited || clock.Elapsed > patience)
             {
                 return false;
             }
