@@ -131,6 +131,11 @@ public static class CommandLine
                 value = args[++i];
             }
 
+            if (value.Length == 0)
+            {
+                throw new UsageException($"{name} needs a value ({option.Value}), not an empty one");
+            }
+
             if (!option.Repeatable && given.TryGetValue(name, out string? earlier))
             {
                 if (earlier != value)

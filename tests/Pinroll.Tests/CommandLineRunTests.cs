@@ -46,6 +46,7 @@ public sealed partial class CommandLineRunTests : IDisposable
     [InlineData("the file name must end in .png", "--screenshot-at", "start:{folder}/start.jpg")]
     [InlineData("--screenshot needs a window, and --headless opens none", "--headless", "--screenshot", "{folder}/last.png")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--out needs a value (FILE), not an empty one", "--benchmark", "--out=")]
     public void A_command_line_that_cannot_run_as_asked_is_refused_before_anything_runs(string says, params string[] args)
     {
         string folder = scratch.Path, missing = scratch.File("no-such-folder");
