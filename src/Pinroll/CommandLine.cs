@@ -48,7 +48,7 @@ public static class CommandLine
         new("--check-content", null, "load and check every content file, report what is wrong, and exit",
             (o, _) => o.CheckContent = true),
         new("--benchmark", null,
-            "play one seeded level and its finale with vsync off (add --headless for no window),\nwrite frame times, allocations and collections as JSON, and exit; fails on a missed budget",
+            "play one seeded level and its finale with vsync off (add --headless for no window),\nwrite frame times, allocations and collections (in the window also the frame rate of a\nsecond paced as a player's window is) as JSON, and exit; fails on a missed budget",
             (o, _) => o.Benchmark = true),
         new("--out", "FILE", "where --benchmark writes its JSON (default: standard output)", (o, v) => o.OutPath = v),
         new("--soak", null,

@@ -14,6 +14,8 @@ public sealed class RunningGame : IDisposable
 
     public int Id => process.Id;
 
+    public Process Process => process;
+
     public string Stdout
     {
         get

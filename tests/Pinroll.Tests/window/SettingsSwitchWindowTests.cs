@@ -12,7 +12,7 @@ public sealed class SettingsSwitchWindowTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    [PlayableWindowFact]
+    [XdotoolFact]
     public void The_sound_switch_clicked_off_reaches_the_disk_while_the_game_runs()
     {
         // A player who has accepted the terms, so the start screen with its gear comes first.
@@ -27,13 +27,14 @@ public sealed class SettingsSwitchWindowTests : IDisposable
         // The gear is the dark round button in the top left corner; the switches are green while on, sound the upper one.
         var gear = Picture.Load(start).CentreOf(Picture.Hex("#283D5D"), 0.08f, (0f, 0f, 0.2f, 0.12f));
         Assert.True(gear is not null, "no gear button in the start screen's top left corner");
-        WindowPointer.Click(game.Id, gear.Value);
+        var window = Xdotool.FindWindow(game.Process, Patience);
+        window.Click((int)gear.Value.X, (int)gear.Value.Y);
         Assert.True(game.WaitFor(_ => Written(options), Patience), $"the options panel did not open after a click at {gear}");
         var panel = Picture.Load(options);
         var switches = panel.CentreOf(Picture.Hex("#2ECC71"), 0.08f, (0f, 0f, 1f, 1f));
         Assert.True(switches is not null, "no switch is on in the options panel");
         var sound = panel.CentreOf(Picture.Hex("#2ECC71"), 0.08f, (0f, 0f, 1f, switches.Value.Y / panel.Height));
-        WindowPointer.Click(game.Id, sound!.Value);
+        window.Click((int)sound!.Value.X, (int)sound.Value.Y);
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (StoredSound() != 0 && clock.Elapsed < Patience)
