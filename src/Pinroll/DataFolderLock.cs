@@ -45,7 +45,7 @@ public sealed class DataFolderLock : IDisposable
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                Log.Warn($"Could not lock the data folder {folder} ({e.Message}); a second copy of the game on it would not be stopped.");
+                Log.Warn($"The data folder {folder} takes no new file ({e.Message}): this run saves nothing there, and a second copy of the game on it would not be stopped.");
                 return new DataFolderLock(null);
             }
         }
