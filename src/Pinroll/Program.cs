@@ -253,6 +253,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
         });
+        Log.Info($"Window open: {host.Window.Width}x{host.Window.Height}, {RaylibWindow.GraphicsVersion}.");
         if (options.Mute)
         {
             GameSession.Mute(runtime);
