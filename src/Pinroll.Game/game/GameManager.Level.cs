@@ -90,6 +90,7 @@ public sealed partial class GameManager
         {
             bestScore = currentScore;
             Settings.SetInt(BestScoreKey, bestScore);
+            newBestThisLevel = true;
         }
 
         Settings.Save();

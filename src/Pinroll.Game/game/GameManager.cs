@@ -98,6 +98,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Characters picked up in this level (the gains the score counts); the level-complete stars compare the finish with it.</summary>
     internal int charactersGained;
 
+    /// <summary>This level's score became the best when the level was stored; the level-complete card says so.</summary>
+    internal bool newBestThisLevel;
+
     private Routine? nextLevelRoutine;
     private bool countingMoney;
     private Routine? gameOverRoutine;
@@ -236,6 +239,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         currentScore = 0;
         currentMoney = 0;
         charactersGained = 0;
+        newBestThisLevel = false;
         countingMoney = false;
         nbPinballUsed = 0;
         nbChunks = 0;

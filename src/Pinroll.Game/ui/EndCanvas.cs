@@ -53,7 +53,8 @@ public sealed class EndCanvas : Component
         var game = GameManager.Instance!;
         Object.GetComponentInChildren<Button>()!.OnClick.AddListener(game.GoToNextLevel);
         Object.GetComponentInChildren<Text>()!.Value = TitlePrefix + Decimal(game.CurrentLvlID) + TitleSuffix;
-        bool newBest = game.currentScore > game.bestScore;
+        // The level's outcome is stored before this card comes, best score included.
+        bool newBest = game.newBestThisLevel || game.currentScore > game.bestScore;
         Write(score, Decimal(game.currentScore));
         Write(best, Decimal(Math.Max(game.currentScore, game.bestScore)));
         Write(bestCaption, newBest ? NewBestCaption : BestCaption);
