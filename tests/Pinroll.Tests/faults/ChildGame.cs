@@ -27,6 +27,28 @@ public static class ChildGame
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs the game to its end with a limit of <paramref name="kibibytes"/> KiB on the size of every file it writes
+    /// (ulimit -f), as a shell with such a limit starts it.
+    /// </summary>
+    public static (int Exit, string Stdout, string Stderr) RunUnderFileSizeLimit(int kibibytes, params string[] args)
+    {
+        // The runtime maps its code memory through a file of its own unless told not to, and fails to start under
+        // a limit of a few megabytes.
+        var environment = new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" };
+        string[] shell = ["/bin/bash", "-c", $"ulimit -f {kibibytes} && exec \"$@\"", "bash"];
+        using var process = Start(args, shell, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end: " + string.Join(' ', args));
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
     /// <summary>Starts the game and kills it, as a power cut would, after <paramref name="delay"/>; true if it was still running.</summary>
     public static bool RunAndKill(TimeSpan delay, params string[] args)
     {
@@ -101,16 +123,31 @@ public static class ChildGame
         return count;
     }
 
-    private static Process Start(string[] args)
+    private static Process Start(string[] args, string[]? launcher = null, Dictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");
         Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(launcher?[0] ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (string part in launcher?.Skip(1) ?? [])
+        {
+            start.ArgumentList.Add(part);
+        }
+
+        if (launcher is not null)
+        {
+            start.ArgumentList.Add(DotnetHost());
+        }
+
+        foreach (var (name, value) in environment ?? [])
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(dll);
         foreach (string arg in args)
         {

@@ -47,50 +47,98 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(4, new SettingsStore(data.Path, _ => { }).GetInt("Level"));
     }
 
-    [Fact]
-    public void A_full_disk_is_reported_and_the_old_store_stays_as_it_was()
+    public enum FolderFault
     {
-        using var disk = SmallDisk.TryMount(data.File("disk"));
-        if (disk is null)
+        ReadOnlyFiles,
+        ReadOnlyFolder,
+        FullDisk,
+        FileSizeLimit,
+    }
+
+    [Theory]
+    [InlineData(FolderFault.ReadOnlyFiles, "is read-only")]
+    [InlineData(FolderFault.ReadOnlyFolder, "")]
+    [InlineData(FolderFault.FullDisk, "No space left")]
+    [InlineData(FolderFault.FileSizeLimit, "file too large")]
+    public void A_save_that_cannot_be_written_is_reported_once_and_both_old_files_stay_as_they_were(FolderFault fault, string reason)
+    {
+        using var disk = fault == FolderFault.FullDisk ? SmallDisk.TryMount(data.File("disk")) : null;
+        if ((fault == FolderFault.FullDisk && disk is null) || (fault == FolderFault.FileSizeLimit && OperatingSystem.IsWindows()))
         {
-            return; // a small disk of its own needs root on Linux (CI has both); elsewhere this case is not run
+            return; // a small disk of its own needs root on Linux (CI has both), a file-size limit a Unix shell
         }
 
-        var store = new SettingsStore(disk.Path, _ => { });
-        store.SetInt("Money", 50);
-        Assert.True(store.Save());
-        byte[] old = File.ReadAllBytes(Path.Combine(disk.Path, SettingsStore.FileName));
-        disk.Fill();
+        string folder = disk?.Path ?? data.Path;
+        var (main, backup) = SaveTwiceWithoutLevel(folder);
+        string mainPath = Path.Combine(folder, SettingsStore.FileName), backupPath = Path.Combine(folder, SettingsStore.BackupFileName);
+        switch (fault)
+        {
+            case FolderFault.ReadOnlyFiles:
+                File.SetUnixFileMode(mainPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                File.SetUnixFileMode(backupPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                break;
+            case FolderFault.ReadOnlyFolder:
+                Assert.True(FolderLock.Lock(folder), "the data folder could be made read-only for the test");
+                break;
+            case FolderFault.FullDisk:
+                disk!.Fill();
+                break;
+        }
 
-        var (exit, _, stderr) = ChildGame.Run("--headless", "--frames", "5", "--data-dir", disk.Path, "--level", "3");
+        // A level given for a data folder without one is saved at once, and again as the game quits.
+        string[] args = ["--headless", "--frames", "5", "--data-dir", folder, "--level", "3"];
+        var (exit, _, stderr) = fault == FolderFault.FileSizeLimit
+            ? ChildGame.RunUnderFileSizeLimit(SizeLimitKibibytes, args)
+            : ChildGame.Run(args);
+        FolderLock.Release(folder);
 
-        Assert.True(exit == 0, $"exit {exit}: {stderr}");
-        Assert.Contains("Could not save settings", stderr);
-        Assert.Contains("No space left", stderr);
-        Assert.Equal(old, File.ReadAllBytes(Path.Combine(disk.Path, SettingsStore.FileName)));
+        Assert.True(exit == 0, $"{fault}: exit {exit}: {stderr}");
+        string line = Assert.Single(stderr.Split('\n'), l => l.Contains("Could not save settings", StringComparison.Ordinal));
+        Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(main, File.ReadAllBytes(mainPath));
+        Assert.Equal(backup, File.ReadAllBytes(backupPath));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Fact]
-    public void A_read_only_data_folder_is_reported_and_the_old_store_stays_as_it_was()
+    public void A_damaged_store_that_cannot_be_moved_aside_never_reaches_the_backup()
     {
-        byte[] old = SaveWithoutLevel();
+        SaveTwice(firstLevel: 4, secondLevel: 5);
+        string file = data.File(SettingsStore.FileName);
+        byte[] damaged = File.ReadAllBytes(file)[..40];
+        File.WriteAllBytes(file, damaged);
+        byte[] backup = File.ReadAllBytes(data.File(SettingsStore.BackupFileName));
         Assert.True(FolderLock.Lock(data.Path), "the data folder could be made read-only for the test");
 
-        var (exit, _, stderr) = ChildGame.Run("--headless", "--frames", "5", "--data-dir", data.Path, "--level", "3");
+        var (exit, _, stderr) = ChildGame.Run("--headless", "--frames", "5", "--data-dir", data.Path);
         FolderLock.Release(data.Path);
 
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
-        Assert.Contains("Could not save settings", stderr);
-        Assert.Equal(old, File.ReadAllBytes(data.File(SettingsStore.FileName)));
+        Assert.Contains("could not move it aside", stderr);
+        Assert.Contains("the backup, which is kept as it is", stderr);
+        Assert.Equal(backup, File.ReadAllBytes(data.File(SettingsStore.BackupFileName)));
+        Assert.Equal(damaged, File.ReadAllBytes(file));
+        Assert.Equal(4, new SettingsStore(data.Path, _ => { }).GetInt("Level"));
     }
 
-    // A store with money and no level: --level then has something new to save over it.
-    private byte[] SaveWithoutLevel()
+    /// <summary>Smaller than the store <see cref="SaveTwiceWithoutLevel"/> makes, larger than a short run's log.</summary>
+    private const int SizeLimitKibibytes = 16;
+
+    // Money and a few hundred of the window's and sliders' kind of keys, no level (so --level has something new to
+    // save), saved twice so that both files exist and differ: about 30 KB each.
+    private static (byte[] Main, byte[] Backup) SaveTwiceWithoutLevel(string folder)
     {
-        var store = new SettingsStore(data.Path, _ => { });
+        var store = new SettingsStore(folder, _ => { });
+        for (int i = 0; i < 1000; i++)
+        {
+            store.SetInt($"Setting{i:D4}", i);
+        }
+
         store.SetInt("Money", 50);
         Assert.True(store.Save());
-        return File.ReadAllBytes(data.File(SettingsStore.FileName));
+        store.SetInt("Money", 60);
+        Assert.True(store.Save());
+        return (File.ReadAllBytes(Path.Combine(folder, SettingsStore.FileName)), File.ReadAllBytes(Path.Combine(folder, SettingsStore.BackupFileName)));
     }
 
     private void SaveTwice(int firstLevel, int secondLevel)
