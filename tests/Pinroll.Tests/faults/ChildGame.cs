@@ -27,6 +27,17 @@ public static class ChildGame
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Starts the game with <paramref name="environment"/> added to this process's, and leaves it running.</summary>
+    public static Process Launch(Dictionary<string, string> environment, params string[] args)
+    {
+        var process = Start(args, environment: environment);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>
     /// Runs the game to its end with a limit of <paramref name="kibibytes"/> KiB on the size of every file it writes
     /// (ulimit -f), as a shell with such a limit starts it.
