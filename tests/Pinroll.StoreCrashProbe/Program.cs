@@ -3,7 +3,8 @@ using Pinroll.Engine.Storage;
 
 // Sets values in a settings store and saves them; with "crash", the process kills itself after the temporary
 // file is flushed and before it replaces the old file, as a power cut or a crash at the worst moment would.
-// With "loop", it saves again and again until it is killed, each save one level on from the store it found.
+// With "loop", it saves again and again until it is killed, each save one level on from the store it found, and
+// prints "saving" after its first save.
 // Usage: Pinroll.StoreCrashProbe <folder> save|crash|loop key=value...
 if (args.Length < 2 || args[1] is not ("save" or "crash" or "loop"))
 {
@@ -21,13 +22,18 @@ foreach (string pair in args.Skip(2))
 if (args[1] == "loop")
 {
     // Keys enough for a file of a few kilobytes, so a kill often lands inside a write rather than between two.
-    for (int level = store.GetInt("Level") + 1; ; level++)
+    int first = store.GetInt("Level") + 1;
+    for (int level = first; ; level++)
     {
         store.SetInt("Level", level);
         for (int item = 0; item < 100; item++)
             store.SetInt("Selected" + item, (level + item) % 2);
         if (!store.Save())
             return 1;
+
+        // Tells the test that the probe is saving now, however long the runtime took to start.
+        if (level == first)
+            Console.Out.WriteLine("saving");
     }
 }
 

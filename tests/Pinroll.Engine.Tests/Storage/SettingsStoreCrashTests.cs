@@ -40,7 +40,7 @@ public class SettingsStoreCrashTests : IDisposable
     /// the number of kills (a few dozen by default; thousands for a long run).
     /// </summary>
     [Fact]
-    public void Both_files_stay_valid_or_absent_whenever_a_saving_process_is_killed()
+    public async Task Both_files_stay_valid_or_absent_whenever_a_saving_process_is_killed()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("PINROLL_STORE_KILLS"), out int n) ? n : 40;
         var random = new Random(19);
@@ -49,8 +49,10 @@ public class SettingsStoreCrashTests : IDisposable
         {
             using (var probe = StartProbe("loop"))
             {
-                // The runtime starts in about 50 ms; after it the probe does nothing but save.
-                Thread.Sleep(random.Next(40, 160));
+                // Killed a random moment after its first save, whatever the machine's load made its start take.
+                string? first = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                Assert.True(first == "saving", $"kill {kill}: the probe did not start saving: {first}");
+                await Task.Delay(random.Next(0, 25));
                 if (!probe.HasExited)
                 {
                     probe.Kill();
@@ -76,7 +78,7 @@ public class SettingsStoreCrashTests : IDisposable
         }
 
         Assert.True(killedWhileSaving > kills / 2, $"only {killedWhileSaving} of {kills} probes were still saving when killed");
-        Assert.True(previousLevel > kills, $"the probes saved only {previousLevel} times between them");
+        Assert.True(previousLevel >= kills, $"the probes saved only {previousLevel} times between them");
     }
 
     // Reads one of the two files as the store's main file in a folder of its own, so the other one cannot stand in.
