@@ -69,7 +69,8 @@ public sealed class AnalyticsService : RuntimeSystem
         {
             File.AppendAllText(FilePath, line + "\n");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The runtime reports a write past a file-size limit (ulimit -f) as an argument out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             writeFailed = true;
             Log.Warn($"Analytics events cannot be written to {FileName}: {e.Message}");

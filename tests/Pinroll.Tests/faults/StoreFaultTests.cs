@@ -85,8 +85,9 @@ public sealed class StoreFaultTests : IDisposable
                 break;
         }
 
-        // A level given for a data folder without one is saved at once, and again as the game quits.
-        string[] args = ["--headless", "--frames", "5", "--data-dir", folder, "--level", "3"];
+        // A level given for a data folder without one is saved at once, and again as the game quits; by frame 200
+        // the game scene has loaded and sent its first event.
+        string[] args = ["--headless", "--frames", "200", "--data-dir", folder, "--level", "3"];
         var (exit, _, stderr) = fault == FolderFault.FileSizeLimit
             ? ChildGame.RunUnderFileSizeLimit(SizeLimitKibibytes, args)
             : ChildGame.Run(args);
@@ -124,8 +125,9 @@ public sealed class StoreFaultTests : IDisposable
     /// <summary>Smaller than the store <see cref="SaveTwiceWithoutLevel"/> makes, larger than a short run's log.</summary>
     private const int SizeLimitKibibytes = 16;
 
-    // Money and a few hundred of the window's and sliders' kind of keys, no level (so --level has something new to
-    // save), saved twice so that both files exist and differ: about 30 KB each.
+    // Money and a thousand keys of the window's and sliders' kind, no level (so --level has something new to save),
+    // saved twice so that both files exist and differ: about 30 KB each. The terms are accepted and analytics on,
+    // with a file of events that a file-size limit also stops from growing.
     private static (byte[] Main, byte[] Backup) SaveTwiceWithoutLevel(string folder)
     {
         var store = new SettingsStore(folder, _ => { });
@@ -134,6 +136,9 @@ public sealed class StoreFaultTests : IDisposable
             store.SetInt($"Setting{i:D4}", i);
         }
 
+        store.SetInt("GDPR_Terms", 2);
+        store.SetInt("GDPR_Analytics", 2);
+        File.WriteAllText(Path.Combine(folder, "analytics.jsonl"), string.Concat(Enumerable.Repeat("{\"event\":\"game_started\",\"level\":\"1\"}\n", 600)));
         store.SetInt("Money", 50);
         Assert.True(store.Save());
         store.SetInt("Money", 60);
