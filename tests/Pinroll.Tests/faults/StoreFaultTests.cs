@@ -4,8 +4,9 @@ using Pinroll.Engine.Storage;
 namespace Pinroll.Tests.Faults;
 
 /// <summary>
-/// The store file on the player's disk: a damaged one is set aside and reported while the game starts (the save
-/// before it comes back from the backup), and a save that cannot be written is reported and leaves the old file.
+/// The store file on the player's disk: a damaged one, or a folder, a pipe, a link to an endless device or a huge
+/// file in its place, is set aside and reported while the game starts (the save before it comes back from the
+/// backup), and a save that cannot be written is reported once and leaves both old files as they were.
 /// </summary>
 public sealed class StoreFaultTests : IDisposable
 {
@@ -19,6 +20,9 @@ public sealed class StoreFaultTests : IDisposable
         ValueChanged,
         NotJson,
         FolderInItsPlace,
+        PipeInItsPlace,
+        LinkToEndlessDevice,
+        Huge,
     }
 
     [Theory]
@@ -26,8 +30,16 @@ public sealed class StoreFaultTests : IDisposable
     [InlineData(Damage.ValueChanged)]
     [InlineData(Damage.NotJson)]
     [InlineData(Damage.FolderInItsPlace)]
+    [InlineData(Damage.PipeInItsPlace)]
+    [InlineData(Damage.LinkToEndlessDevice)]
+    [InlineData(Damage.Huge)]
     public void A_damaged_store_is_set_aside_and_reported_and_the_save_before_it_comes_back(Damage damage)
     {
+        if (OperatingSystem.IsWindows() && damage is Damage.PipeInItsPlace or Damage.LinkToEndlessDevice)
+        {
+            return; // no pipes in the file system and no /dev/zero there
+        }
+
         SaveTwice(firstLevel: 4, secondLevel: 5);
         string file = data.File(SettingsStore.FileName);
         byte[] original = File.ReadAllBytes(file);
@@ -39,7 +51,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Contains("is damaged", stderr);
         Assert.Contains("restored the previous save from the backup", stderr);
         string setAside = Assert.Single(Directory.GetFileSystemEntries(data.Path, "settings.damaged-*"));
-        if (damage != Damage.FolderInItsPlace)
+        if (damage is not (Damage.FolderInItsPlace or Damage.PipeInItsPlace or Damage.LinkToEndlessDevice))
         {
             Assert.NotEqual(original, File.ReadAllBytes(setAside)); // the damaged bytes are kept for a look, as they were
         }
@@ -172,6 +184,22 @@ public sealed class StoreFaultTests : IDisposable
             case Damage.FolderInItsPlace:
                 File.Delete(file);
                 Directory.CreateDirectory(file);
+                break;
+            case Damage.PipeInItsPlace:
+                // Reading a pipe with no writer waits for ever, so the game must not even open it.
+                File.Delete(file);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case Damage.LinkToEndlessDevice:
+                File.Delete(file);
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case Damage.Huge:
+                File.WriteAllBytes(file, [.. original, .. new byte[SettingsStore.MaxFileBytes]]);
                 break;
         }
     }
