@@ -56,12 +56,14 @@ public static class PlainFile
     private static byte[] ReadAtMost(string path, int limit)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        var buffer = new byte[Math.Min(limit, (int)Math.Min(int.MaxValue, Math.Max(stream.Length, 1)) + 1)];
+
+        // Room for the size the file reports and one byte more, to see a file that grew; grown further if it did.
+        var buffer = new byte[(int)Math.Min(limit, stream.Length + 1)];
         int filled = 0;
         while (filled < limit)
         {
             if (filled == buffer.Length)
-                Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+                Array.Resize(ref buffer, (int)Math.Min(limit, buffer.Length * 2L));
             int read = stream.Read(buffer, filled, buffer.Length - filled);
             if (read == 0)
                 break;
