@@ -192,6 +192,33 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_by_an_earlier_version_reads_as_it_did()
+    {
+        // Byte for byte what the game wrote after three levels before the backup was written on its own.
+        File.WriteAllText(_folder.File(SettingsStore.FileName), """
+            {
+              "format": "pinroll-settings",
+              "version": 1,
+              "values": {
+                "AudioActive": 1,
+                "BestScore": 218,
+                "GDPR_Terms": 2,
+                "Level": 4,
+                "Money": 354,
+                "Vibration": 1
+              },
+              "crc32": "5118510b"
+            }
+
+            """);
+
+        var store = Open();
+
+        Assert.Empty(_warnings);
+        Assert.Equal((4, 354, 218, 2), (store.GetInt("Level"), store.GetInt("Money"), store.GetInt("BestScore"), store.GetInt("GDPR_Terms")));
+    }
+
+    [Fact]
     public void A_file_that_starts_with_a_byte_order_mark_is_read()
     {
         var store = Open();
