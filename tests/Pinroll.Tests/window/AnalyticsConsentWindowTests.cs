@@ -54,7 +54,7 @@ public sealed class AnalyticsConsentWindowTests : IDisposable
             SwitchAnalytics(screen, window, spots);
             Assert.True(StoredAnalytics(data) == 1, $"clicking the analytics switch at {spots} did not store it off");
             RestartFromPause(screen, window, spots);
-            Thread.Sleep(2000);
+            Thread.Sleep(3000); // the level loads again, and would have reported its end and its new start by now
             Assert.Single(Lines(events));
 
             SwitchAnalytics(screen, window, spots);
