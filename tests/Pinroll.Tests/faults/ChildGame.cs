@@ -27,15 +27,11 @@ public static class ChildGame
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Starts the game with <paramref name="environment"/> added to this process's, and leaves it running.</summary>
-    public static Process Launch(Dictionary<string, string> environment, params string[] args)
+    /// <summary>Runs the game to its end with <paramref name="environment"/> set over the test's own (a null value removes a variable).</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var process = Start(args, environment: environment);
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
+        using var process = Start(args, environment);
+        return WaitForEnd(process, args);
     }
 
     /// <summary>
@@ -46,9 +42,28 @@ public static class ChildGame
     {
         // The runtime maps its code memory through a file of its own unless told not to, and fails to start under
         // a limit of a few megabytes.
-        var environment = new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" };
+        var environment = new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" };
         string[] shell = ["/bin/bash", "-c", $"ulimit -f {kibibytes} && exec \"$@\"", "bash"];
-        using var process = Start(args, shell, environment);
+        using var process = Start(args, environment, shell);
+        return WaitForEnd(process, args);
+    }
+
+    /// <summary>Starts the game and leaves it running for the caller to drive and to end; its output is read away as it comes.</summary>
+    public static Process Launch(params string[] args) => LaunchWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> set over the test's own.</summary>
+    public static Process LaunchWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var process = Start(args, environment);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static (int Exit, string Stdout, string Stderr) WaitForEnd(Process process, string[] args)
+    {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Patience))
@@ -116,7 +131,7 @@ public static class ChildGame
     }
 
     /// <summary>A file another process is still writing.</summary>
-    private static string ReadShared(string path)
+    public static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
@@ -134,7 +149,7 @@ public static class ChildGame
         return count;
     }
 
-    private static Process Start(string[] args, string[]? launcher = null, Dictionary<string, string>? environment = null)
+    private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null, string[]? launcher = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");
         Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
@@ -154,15 +169,22 @@ public static class ChildGame
             start.ArgumentList.Add(DotnetHost());
         }
 
-        foreach (var (name, value) in environment ?? [])
-        {
-            start.Environment[name] = value;
-        }
-
         start.ArgumentList.Add(dll);
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         return Process.Start(start)!;

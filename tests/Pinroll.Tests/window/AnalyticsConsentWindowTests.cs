@@ -44,7 +44,7 @@ public sealed class AnalyticsConsentWindowTests : IDisposable
         Assert.True(store.Save());
         string events = Path.Combine(data, "analytics.jsonl");
 
-        using var game = ChildGame.Launch(new() { ["DISPLAY"] = screen.Display }, "--mute", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}");
+        using var game = ChildGame.LaunchWith(new Dictionary<string, string?> { ["DISPLAY"] = screen.Display }, "--mute", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}");
         try
         {
             string window = screen.WindowOf(game.Id, Patience) ?? throw new Xunit.Sdk.XunitException("the game opened no window");
