@@ -57,7 +57,6 @@ public sealed class SettingsStore
         BackupPath = Path.Combine(Folder, BackupFileName);
         _tempPath = Path.Combine(Folder, TempFileName);
         _backupTempPath = Path.Combine(Folder, BackupTempFileName);
-        FileSizeSignal.KeepWritesFailingInsteadOfKilling();
         _warn = warning ?? (message => Console.Error.WriteLine("warning: " + message));
         Keys = new ReadOnlyCollection<string>(_values.Keys);
         Load();

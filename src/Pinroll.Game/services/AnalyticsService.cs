@@ -69,7 +69,7 @@ public sealed class AnalyticsService : RuntimeSystem
         {
             File.AppendAllText(FilePath, line + "\n");
         }
-        // The runtime reports a write past a file-size limit (ulimit -f) as an argument out of range.
+        // A file-size limit comes as a length out of range, not as an I/O error.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             writeFailed = true;
