@@ -5,6 +5,7 @@ using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 using Vector2 = System.Numerics.Vector2;
 using Quaternion = System.Numerics.Quaternion;
@@ -25,7 +26,7 @@ public sealed class FinaleArrivalTests
     private const float LastStretch = 40f;
 
     [Fact]
-    public void The_finale_view_and_the_ball_spawn_are_the_same_wherever_the_ball_came_in()
+    public void The_finale_view_and_the_ball_spawn_are_the_same_wherever_the_ball_came_in_the_ball_is_outlined_and_the_sea_themed()
     {
         var arrivals = new[] { -1, 0, 1 }.Select(Arrive).ToArray();
 
@@ -106,7 +107,28 @@ public sealed class FinaleArrivalTests
             };
 
             Assert.True(host.StepUntil(() => GameManager.Instance is { Mode: GamplayMode.pinball }, 60 * 120), "the level reaches its finale");
-            var spawn = World.FindFirst<PlayerController>()!.Transform.Position;
+            var player = World.FindFirst<PlayerController>()!;
+            var spawn = player.Transform.Position;
+            var renderers = new List<MeshRenderer>();
+            player.Object.GetComponentsInChildren(renderers);
+            // The ball's own surfaces are outlined; the characters on it are not, or their outlines would run together.
+            Assert.All(renderers.Where(r => r.Name is "Skin" or "Extra Sphere"), r =>
+            {
+                var outline = r.GetComponent<Outline>();
+                Assert.Equal((OutlineMode.VisibleOnly, ColorF.White, 15f), (outline?.Mode, outline?.Color, outline?.Width));
+            });
+            Assert.Contains(renderers, r => r.Name == "Skin");
+
+            // Every sea in view wears the level's theme.
+            var theme = GameManager.Instance!.Theme;
+            var seas = new List<WaterSurface>();
+            World.FindAll(seas);
+            Assert.NotEmpty(seas);
+            Assert.All(seas, sea =>
+            {
+                var water = sea.GetComponent<MeshRenderer>()!.Material!;
+                Assert.Equal((theme.waterColor, theme.lightWaterColor), (water.GetColor("_Color"), water.GetColor("_Color_1")));
+            });
             // The view settles while the first balls drop; the bot stops holding so that the level does not end meanwhile.
             host.BeforeFrame = h => h.ReleasePointer();
             host.StepSeconds(4f);
