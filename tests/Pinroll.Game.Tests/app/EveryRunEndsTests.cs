@@ -15,7 +15,7 @@ namespace Pinroll.Game.Tests.App;
 /// <summary>
 /// The shipped game played by steering that no sensible player would use: held to one side for the whole level,
 /// swung from side to side at several rates, or let go and taken up at random. Whatever the steering, every level
-/// must end, in its finale or on the game-over screen, within a time set by the level's length; a ball caught in
+/// must end, by reaching its finale or on the game-over screen, within a time set by the level's length; a ball caught in
 /// one place or fallen off the track must not leave the run hanging. The bot does everything but the steering
 /// (the terms, the start tap, the finale and the result screens). Set PINROLL_LONG_RUNS=1 for more seeds.
 /// </summary>
@@ -24,8 +24,8 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
     /// <summary>Slowest average speed down the track a level may take, in units a second (the ball rolls at up to 80).</summary>
     private const float SlowestAverageSpeed = 15f;
 
-    /// <summary>Seconds allowed for the launch, the finale's balls and the result screen after the track.</summary>
-    private const float FinaleSeconds = 90f;
+    /// <summary>Seconds allowed after the track for the stop, the launch and the ball's return above the field.</summary>
+    private const float FinaleSeconds = 30f;
 
     private const int FramesPerSecond = 60;
 
@@ -88,7 +88,6 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
             PlayerController? boosted = null;
             host.BeforeFrame = h =>
             {
-                var command = bot.NextFrame();
                 var ball = World.FindFirst<PlayerController>();
                 var game = GameManager.Instance;
                 if (ball is not null && game is not null && game.Mode == GamplayMode.normal && !ball.IsStopped && Camera.Main is { } camera)
@@ -114,6 +113,8 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
                     return;
                 }
 
+                // Everything else, the bot: its look at the whole scene each frame is most of a frame's cost.
+                var command = bot.NextFrame();
                 if (command.Held)
                 {
                     h.PressPointer(command.Position);
@@ -129,9 +130,16 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
             var gm = GameManager.Instance!;
             double bound = gm.TravelDistance / SlowestAverageSpeed + FinaleSeconds;
             long start = host.FramesRun;
-            host.StepUntil(() => result is not null, (int)(bound * FramesPerSecond));
+            // A level that reaches its finale has ended its run: the finale's own ending is the finale tests' matter.
+            bool reachedFinale = false;
+            host.StepUntil(() => result is not null || (reachedFinale = gm.Mode == GamplayMode.pinball), (int)(bound * FramesPerSecond));
             double seconds = (host.FramesRun - start) / (double)FramesPerSecond;
             string[] middle = gm.loadedChunks[2..^1].Select(c => c.Name).ToArray();
+            if (reachedFinale)
+            {
+                return new Run(true, "finale", level, seconds, bound, chunksMet, middle);
+            }
+
             if (result is null)
             {
                 var ball = World.FindFirst<PlayerController>();
