@@ -29,7 +29,8 @@ public static class CommandLine
           --mute            play without sound
           --check-content   load and check every content file, report what is wrong, and exit
           --benchmark       play one seeded level and its finale with vsync off (add --headless for no window),
-                            write frame times, allocations and collections as JSON, and exit; fails on a missed budget
+                            write frame times, allocations and collections (in the window also the frame rate of a
+                            second paced as a player's window is) as JSON, and exit; fails on a missed budget
           --out FILE        where --benchmark writes its JSON (default: standard output)
           --soak            play level after level with shop visits and restarts, check that memory stays flat
                             and progress is stored, print a summary; fails on a failed check

@@ -110,6 +110,24 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public int CurrentLvlID => currentLvlID;
 
+    /// <summary>Score of the level being played.</summary>
+    public int CurrentScore => currentScore;
+
+    /// <summary>Best score ever reached, as stored.</summary>
+    public int BestScore => bestScore;
+
+    /// <summary>Chunks on the track now: the streamed window ahead of and behind the ball.</summary>
+    public int ChunksOnTrack => chunks.Count;
+
+    /// <summary>Chunks placed since the level began; grows by one with each chunk streamed in.</summary>
+    public int ChunksPlaced => nbChunks;
+
+    /// <summary>Finale balls dropped so far, of <see cref="FinaleBalls"/>.</summary>
+    public int FinaleBallsUsed => nbPinballUsed;
+
+    /// <summary>Finale balls the characters that reached the end pay for.</summary>
+    public int FinaleBalls => totalPinball;
+
     /// <summary>The level's earnings are being counted into the total money on screen.</summary>
     public bool IsCountingMoney => countingMoney;
 

@@ -111,7 +111,7 @@ public static class SoakRun
                         unstick = true;
                     }
 
-                    ledger.CheckValues(game.Money, game.currentScore);
+                    ledger.CheckValues(game.Money, game.CurrentScore);
                 }
             },
             stop: () => clock.Elapsed >= limit || driver.GameMissing);
@@ -133,7 +133,7 @@ public static class SoakRun
     {
         var ball = World.FindFirst<PlayerController>(includeInactive: true);
         string ballState = ball is null ? "no ball"
-            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.hasHomingTarget ? ", homing" : "")} " +
+            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.HasHomingTarget ? ", homing" : "")} " +
               $"at {Round(ball.Transform.Position)} moving {Round(ball.GetComponent<PhysicsBody>()?.Velocity ?? default)}";
         var screens = new List<string>();
         AddIfShown<StartCanvas>(screens, "start screen");
@@ -148,7 +148,7 @@ public static class SoakRun
                 $"at {Round(b.Transform.Position)} moving {Round(b.Rbs.Length > 0 && b.Rbs[0].IsAlive() ? b.Rbs[0].Velocity : default)}"));
         }
 
-        return $"mode {game.Mode}, {ballState}, finale balls {game.nbPinballUsed} of {game.totalPinball}, time scale {Time.Scale}, " +
+        return $"mode {game.Mode}, {ballState}, finale balls {game.FinaleBallsUsed} of {game.FinaleBalls}, time scale {Time.Scale}, " +
                $"{(screens.Count == 0 ? "no screen" : string.Join(" and ", screens))} up{(driver.Detour is null ? "" : ", a shop visit under way")}";
     }
 

@@ -27,6 +27,32 @@ public static class ChildGame
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Runs the game to its end with <paramref name="environment"/> set over the test's own (a null value removes a variable).</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var process = Start(args, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end: " + string.Join(' ', args));
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running for the caller to drive and to end; its output is read away as it comes.</summary>
+    public static Process Launch(params string[] args)
+    {
+        var process = Start(args);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Starts the game and kills it, as a power cut would, after <paramref name="delay"/>; true if it was still running.</summary>
     public static bool RunAndKill(TimeSpan delay, params string[] args)
     {
@@ -83,7 +109,7 @@ public static class ChildGame
     }
 
     /// <summary>A file another process is still writing.</summary>
-    private static string ReadShared(string path)
+    public static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
@@ -101,7 +127,7 @@ public static class ChildGame
         return count;
     }
 
-    private static Process Start(string[] args)
+    private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");
         Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
@@ -115,6 +141,18 @@ public static class ChildGame
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         return Process.Start(start)!;
