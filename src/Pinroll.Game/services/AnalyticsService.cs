@@ -58,7 +58,8 @@ public sealed class AnalyticsService : RuntimeSystem
         {
             File.AppendAllText(FilePath, line + "\n");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file-size limit comes as a length out of range, not as an I/O error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             writeFailed = true;
             Log.Warn($"Analytics events cannot be written to {FileName}: {e.Message}");

@@ -87,6 +87,9 @@ public sealed class ToggleSlider : Component
         isOn = !isOn;
         Show();
         InvokeEvents();
+
+        // A player's choice reaches the disk when made, not only at a clean quit.
+        Runtime.Settings.Save();
     }
 
     private void Show()

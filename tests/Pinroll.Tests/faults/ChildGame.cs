@@ -13,9 +13,40 @@ public static class ChildGame
     public static (int Exit, string Stdout, string Stderr) Run(params string[] args) => RunWithin(Patience, args);
 
     /// <summary>Runs the game to its end, failing when it takes longer than <paramref name="patience"/>.</summary>
-    public static (int Exit, string Stdout, string Stderr) RunWithin(TimeSpan patience, params string[] args)
+    public static (int Exit, string Stdout, string Stderr) RunWithin(TimeSpan patience, params string[] args) =>
+        RunWithEnvironment(new Dictionary<string, string?>(), patience, args);
+
+    /// <summary>Runs the game to its end with some environment variables changed (null removes one).</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, TimeSpan patience, params string[] args) =>
+        RunStarted(Start(args, environment), patience, args);
+
+    /// <summary>Runs the game to its end under a file-size limit of <paramref name="blocks"/> of 512 bytes (<c>ulimit -f</c> of sh; Linux and macOS).</summary>
+    public static (int Exit, string Stdout, string Stderr) RunWithFileSizeLimit(int blocks, params string[] args)
     {
-        using var process = Start(args);
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        // The runtime maps its code through a file as large as its code heap unless told not to; under a small limit
+        // it would not start at all.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"ulimit -f {blocks} && exec \"$0\" \"$@\"");
+        start.ArgumentList.Add(DotnetHost());
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinroll.dll"));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return RunStarted(Process.Start(start)!, Patience, args);
+    }
+
+    private static (int Exit, string Stdout, string Stderr) RunStarted(Process started, TimeSpan patience, string[] args)
+    {
+        using var process = started;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(patience))
@@ -125,6 +156,29 @@ public static class ChildGame
         }
 
         return count;
+    }
+
+    /// <summary>Starts the game with its output read into <paramref name="stdout"/> and <paramref name="stderr"/> as it comes.</summary>
+    public static Process StartReading(string[] args, System.Text.StringBuilder stdout, System.Text.StringBuilder stderr)
+    {
+        var process = Start(args);
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (stdout)
+            {
+                stdout.Append(e.Data).Append('\n');
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (stderr)
+            {
+                stderr.Append(e.Data).Append('\n');
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null)

@@ -22,8 +22,11 @@ public sealed class KilledRunTests : IDisposable
     /// <summary>The soak's log line as it goes to tap the shop's close button, which saves the shop a frame or two later.</summary>
     private const string ShopClosing = "Soak: closing the shop";
 
-    /// <summary>The soak's log line as the bot reports a completed level, just before it taps the result screen on.</summary>
-    private const string LevelCompleted = "completed with score";
+    /// <summary>
+    /// The soak's log line as a completed level's money count begins; at its end, some 90 frames later (tens of
+    /// milliseconds headless), the level's outcome is stored, before the level-complete screen shows.
+    /// </summary>
+    private const string MoneyCounting = "counts its money";
 
     /// <summary>How long a run may take to reach the moment it is to be killed at (it is killed then anyway).</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
@@ -62,10 +65,10 @@ public sealed class KilledRunTests : IDisposable
                     wasRunning = ChildGame.RunAndKill(after, args);
                     break;
                 case 1:
-                    // The level-complete screen's button, and with it the level's save, follows within a few frames.
-                    var afterWin = TimeSpan.FromMilliseconds(random.Next(0, 10));
-                    when = $"{afterWin.TotalMilliseconds} ms after a level was completed";
-                    wasRunning = ChildGame.RunAndKillAfterLogLine(data.Path, LevelCompleted, 1, afterWin, Patience, args);
+                    // Before, during or after the save of the level's outcome.
+                    var afterWin = TimeSpan.FromMilliseconds(random.Next(0, 150));
+                    when = $"{afterWin.TotalMilliseconds} ms after a level's money count began";
+                    wasRunning = ChildGame.RunAndKillAfterLogLine(data.Path, MoneyCounting, 1, afterWin, Patience, args);
                     break;
                 default:
                     // The soak visits the shop on its first start screen; the close's save and the closing fade follow
