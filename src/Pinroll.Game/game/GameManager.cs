@@ -101,6 +101,12 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>This level's score became the best when the level was stored; the level-complete card says so.</summary>
     internal bool newBestThisLevel;
 
+    /// <summary>
+    /// What ended a lost run when it was not a hit taking more characters than the ball carried (the ball fell off the
+    /// track, it was held in one place), as a sentence; null otherwise. The game-over card shows it.
+    /// </summary>
+    internal string? runLostBecause;
+
     private Routine? nextLevelRoutine;
     private bool countingMoney;
     private Routine? gameOverRoutine;
@@ -236,6 +242,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         currentMoney = 0;
         charactersGained = 0;
         newBestThisLevel = false;
+        runLostBecause = null;
         countingMoney = false;
         nbPinballUsed = 0;
         nbChunks = 0;

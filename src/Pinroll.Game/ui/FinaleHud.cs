@@ -48,6 +48,13 @@ public sealed class FinaleHud : Component
     [EditorData]
     public Text? earned;
 
+    /// <summary>
+    /// Canvas units kept clear at the window's top: the settings' gear and shop buttons stand there on the
+    /// level-complete screen, over whatever band the cells are in.
+    /// </summary>
+    [EditorData]
+    public float topReserve = 170f;
+
     /// <summary>The room one cell takes in the row or column, in canvas units; each keeps its own size within it.</summary>
     [EditorData]
     public Vector2 cellSize = new(300f, 150f);
@@ -185,19 +192,20 @@ public sealed class FinaleHud : Component
         var row = new Vector2(n * cellSize.X + (n - 1) * Gap, cellSize.Y);
         var column = new Vector2(cellSize.X, n * cellSize.Y + (n - 1) * Gap);
 
-        float above = window.Y - fieldMax.Y, below = fieldMin.Y, left = fieldMin.X, right = window.X - fieldMax.X;
+        float top = MathF.Max(window.Y - topReserve, fieldMax.Y);
+        float above = top - fieldMax.Y, below = fieldMin.Y, left = fieldMin.X, right = window.X - fieldMax.X;
         float rowScale = Fit(row, new Vector2(window.X, MathF.Max(above, below)));
-        float columnScale = Fit(column, new Vector2(MathF.Max(left, right), window.Y));
+        float columnScale = Fit(column, new Vector2(MathF.Max(left, right), top));
         InRow = rowScale >= columnScale;
         if (InRow)
         {
-            float y = above >= below ? (fieldMax.Y + window.Y) / 2f : fieldMin.Y / 2f;
+            float y = above >= below ? (fieldMax.Y + top) / 2f : fieldMin.Y / 2f;
             Lay(new Vector2(window.X / 2f, y), new Vector2(cellSize.X + Gap, 0f), rowScale);
         }
         else
         {
             float x = left >= right ? fieldMin.X / 2f : (fieldMax.X + window.X) / 2f;
-            Lay(new Vector2(x, window.Y / 2f), new Vector2(0f, -(cellSize.Y + Gap)), columnScale);
+            Lay(new Vector2(x, top / 2f), new Vector2(0f, -(cellSize.Y + Gap)), columnScale);
         }
     }
 

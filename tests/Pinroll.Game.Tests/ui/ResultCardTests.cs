@@ -92,4 +92,23 @@ public sealed class ResultCardTests : IDisposable
         over.Object.GetComponentsInChildren(texts);
         Assert.Contains(texts, t => t.Value.Contains("took more", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_game_over_card_of_a_ball_that_fell_off_the_track_says_so()
+    {
+        RandomSource.Shared.Reseed(6);
+        using var host = new HeadlessHost(paths: new AppPaths(data));
+        GameSession.Start(host.Runtime);
+        new AutoplayBot().Attach(host);
+        Assert.True(host.StepUntil(() => World.FindFirst<PlayerController>() is { IsStopped: false }, 3000), "the run starts");
+        host.Step(10);
+        var ball = World.FindFirst<PlayerController>()!.Transform;
+        ball.Position = new Vector3(ball.Position.X, -50f, ball.Position.Z);
+        Assert.True(host.StepUntil(() => World.FindFirst<GameOverCanvas>() is not null, 600), "the game-over screen");
+        host.BeforeFrame = null;
+        host.ReleasePointer();
+        host.Step();
+
+        Assert.Equal("The ball fell off the track", World.FindFirst<GameOverCanvas>()!.cause!.Value);
+    }
 }

@@ -79,8 +79,8 @@ public sealed class ScreenLayoutTests : IDisposable
         World.FindFirst<PauseMenu>()!.Resume();
 
         var game = GameManager.Instance!;
-        Assert.True(host.StepUntil(() => game.Mode == GamplayMode.pinball || World.FindFirst<GameOverCanvas>() is not null, 20_000), "the run ends");
-        Assert.True(game.Mode == GamplayMode.pinball, "the bot reaches the finale");
+        // The checks above left the ball unsteered for a few frames; should that lose the run, the bot plays it again.
+        Assert.True(host.StepUntil(() => game.Mode == GamplayMode.pinball, 60_000), "the bot reaches the finale");
         host.StepSeconds(1f);
         Check(host, "finale", Field);
         Assert.True(host.StepUntil(() => game.IsCountingMoney, 20_000), "every ball pays");
