@@ -85,7 +85,7 @@ public static class CommandLine
         .ToDictionary(p => p.name, p => p.o, StringComparer.Ordinal);
 
     /// <summary>The parser: these options and nothing of its own (no help or version of its own, no directives).</summary>
-    private static readonly RootCommand Parser = MakeParser();
+    private static readonly Command Parser = MakeParser();
 
     /// <summary>No response files (an "@file" argument is an unknown option, not a file to read) and no bundles.</summary>
     private static readonly ParserConfiguration ParserSettings = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
@@ -114,11 +114,11 @@ public static class CommandLine
         return options;
     }
 
-    private static RootCommand MakeParser()
+    private static Command MakeParser()
     {
-        var root = new RootCommand { TreatUnmatchedTokensAsErrors = false };
-        root.Options.Clear();
-        root.Directives.Clear();
+        // A plain command, not the library's root command: that one brings a help, a version and a directive of
+        // its own, only to be taken out again.
+        var root = new Command("Pinroll") { TreatUnmatchedTokensAsErrors = false };
         foreach (var option in Options)
         {
             root.Options.Add(option.Definition);
