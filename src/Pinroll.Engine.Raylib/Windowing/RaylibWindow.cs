@@ -135,9 +135,42 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The game window could not be opened (no display or no OpenGL 3.3).");
         open = true;
         SetExitKey(KeyboardKey.Null);
+        SetIcon(Options.IconFiles);
         UsePacing(Options.VSync, Options.TargetFps);
         if (Options.Fullscreen)
             ToggleFullscreen();
+    }
+
+    /// <summary>Loads the icon's pictures, hands them to the window and lets them go (the window keeps its own copy).</summary>
+    static unsafe void SetIcon(IReadOnlyList<string> files)
+    {
+        if (files.Count == 0)
+            return;
+        var images = new Image[files.Count];
+        int loaded = 0;
+        foreach (string file in files)
+        {
+            var image = File.Exists(file) ? LoadImage(file) : default;
+            if (image.Data == null)
+            {
+                Log.Warn($"The window icon {file} could not be read; the window keeps the system's icon at that size.");
+                continue;
+            }
+
+            // The window system takes 8-bit RGBA only.
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            images[loaded++] = image;
+        }
+
+        fixed (Image* first = images)
+        {
+            if (loaded > 0)
+                SetWindowIcons(first, loaded);
+        }
+
+        for (int i = 0; i < loaded; i++)
+            UnloadImage(images[i]);
     }
 
     void SayPacing()
