@@ -122,6 +122,9 @@ public sealed class RaylibWindow : IDisposable
             | (Options.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (Options.Hidden ? ConfigFlags.HiddenWindow : 0);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The icon's pictures are decoded (and the code that does it compiled) while the window opens, which takes
+        // far longer; the first frame then waits only for handing them over.
+        var icon = Options.IconFiles.Count > 0 ? Task.Run(() => WindowIconPictures.Load(Options.IconFiles)) : null;
         SetConfigFlags(wanted & flags);
         InitWindow(Options.Width, Options.Height, Options.Title);
         if (!IsWindowReady() && Options.Multisampling)
@@ -134,43 +137,22 @@ public sealed class RaylibWindow : IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened (no display or no OpenGL 3.3).");
         open = true;
+        if (icon is not null)
+            ShowIcon(icon.Result);
         SetExitKey(KeyboardKey.Null);
-        SetIcon(Options.IconFiles);
         UsePacing(Options.VSync, Options.TargetFps);
         if (Options.Fullscreen)
             ToggleFullscreen();
     }
 
-    /// <summary>Loads the icon's pictures, hands them to the window and lets them go (the window keeps its own copy).</summary>
-    static unsafe void SetIcon(IReadOnlyList<string> files)
+    static void ShowIcon(WindowIconPictures pictures)
     {
-        if (files.Count == 0)
-            return;
-        var images = new Image[files.Count];
-        int loaded = 0;
-        foreach (string file in files)
+        using (pictures)
         {
-            var image = File.Exists(file) ? LoadImage(file) : default;
-            if (image.Data == null)
-            {
-                Log.Warn($"The window icon {file} could not be read; the window keeps the system's icon at that size.");
-                continue;
-            }
-
-            // The window system takes 8-bit RGBA only.
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-                ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            images[loaded++] = image;
+            foreach (string file in pictures.Unreadable)
+                Log.Warn($"The window icon {file} could not be read; the window shows the system's icon at that size.");
+            pictures.ShowOnWindow();
         }
-
-        fixed (Image* first = images)
-        {
-            if (loaded > 0)
-                SetWindowIcons(first, loaded);
-        }
-
-        for (int i = 0; i < loaded; i++)
-            UnloadImage(images[i]);
     }
 
     void SayPacing()
