@@ -35,6 +35,17 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
+    /// <summary>The OpenGL the window draws with, as raylib's GL layer names it (for the log).</summary>
+    public static string GraphicsVersion => Rlgl.GetVersion() switch
+    {
+        GlVersion.OpenGl11 => "OpenGL 1.1",
+        GlVersion.OpenGl21 => "OpenGL 2.1",
+        GlVersion.OpenGl33 => "OpenGL 3.3",
+        GlVersion.OpenGl43 => "OpenGL 4.3",
+        GlVersion.OpenGlEs20 => "OpenGL ES 2.0",
+        var other => other.ToString(),
+    };
+
     /// <summary>True once the player pressed the close button (or the system asked the window to close).</summary>
     public bool ShouldClose => WindowShouldClose();
 
@@ -135,7 +146,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         if (!IsWindowReady())
-            throw new InvalidOperationException("The game window could not be opened (no display or no OpenGL 3.3).");
+            throw new WindowUnavailableException("the game window could not be opened (no display or no OpenGL 3.3)");
         open = true;
         if (icon is not null)
             ShowIcon(icon.Result);

@@ -63,8 +63,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Time spent in the phases of the last frame, for overlays and benchmarks.</summary>
     public FrameTimings LastFrameTimings { get; private set; }
 
-    /// <summary>Set by the game (a quit button, the window's close) and read by the host between frames.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+
+    /// <summary>
+    /// Set by the game (a quit button, the window's close) or by a quit signal on another thread, and read by the host
+    /// between frames.
+    /// </summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>
     /// Live objects and components made so far (new objects, copies, scene loads, added components): a frame that
@@ -77,7 +82,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Raised before objects are torn down at quit, so the game can save what it would save.</summary>
     public event Action? Quitting;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>The subsystem of type T, created and attached on first use.</summary>
     public T GetSystem<T>()

@@ -51,7 +51,7 @@ public static class SoakRun
         using var self = Process.GetCurrentProcess();
         string storeFolder = loop.Runtime.Settings.Folder;
         int levelsSeen = 0, moneyAtStart = 0, rollingFrames = 0, levelFrames = 0;
-        bool restartThisLevel = false, unstick = false;
+        bool restartThisLevel = false, unstick = false, counting = false;
 
         driver.LevelStarted += _ =>
         {
@@ -80,12 +80,12 @@ public static class SoakRun
         driver.LevelEnded += end =>
         {
             Log.Info($"Soak: level {end.Level} {(end.Success ? "completed" : "lost")} with score {end.Score}, money {end.Money}.");
-            ledger.LevelEnded(end, moneyAtStart);
+            ledger.LevelEnded(end, moneyAtStart, StoredProgress.Read(storeFolder, ledger.StoreProblem));
             levelFrames = 0;
         };
 
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromMinutes(options.SoakMinutes);
+        var limit = TimeSpan.FromMinutes(options.SoakMinutes ?? GameOptions.DefaultSoakMinutes);
         loop.Run(
             before: () =>
             {
@@ -112,6 +112,16 @@ public static class SoakRun
                     }
 
                     ledger.CheckValues(game.Money, game.CurrentScore);
+
+                    // The mark a kill test aims at: the level's outcome is stored as this count ends.
+                    if (game.IsCountingMoney != counting)
+                    {
+                        counting = game.IsCountingMoney;
+                        if (counting)
+                        {
+                            Log.Info($"Soak: level {game.CurrentLvlID} counts its money.");
+                        }
+                    }
                 }
             },
             stop: () => clock.Elapsed >= limit || driver.GameMissing);
