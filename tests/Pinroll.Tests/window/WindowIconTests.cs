@@ -13,6 +13,9 @@ public sealed class WindowIconTests : IDisposable
 {
     private static readonly TimeSpan WindowPatience = TimeSpan.FromSeconds(60);
 
+    /// <summary>The window shows before the game hands it its icon; a loaded machine can take a while between the two.</summary>
+    private static readonly TimeSpan IconPatience = TimeSpan.FromSeconds(20);
+
     private readonly ScratchFolder folder = new("pinroll-icon-");
 
     public void Dispose() => folder.Dispose();
@@ -24,7 +27,7 @@ public sealed class WindowIconTests : IDisposable
         Dictionary<int, uint[]> shown;
         try
         {
-            shown = IconProperty(Xdotool.FindWindow(game, WindowPatience).Id);
+            shown = IconProperty(Xdotool.FindWindow(game, WindowPatience).Id, game);
         }
         finally
         {
@@ -58,19 +61,17 @@ public sealed class WindowIconTests : IDisposable
     /// The window's _NET_WM_ICON: pictures one after the other, each its width, its height, then its pixels as
     /// ARGB numbers, rows from the top.
     /// </summary>
-    private static Dictionary<int, uint[]> IconProperty(string window)
+    private static Dictionary<int, uint[]> IconProperty(string window, Process game)
     {
-        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { "-id", window, "-notype", "-f", "_NET_WM_ICON", "32c", "=$0+\n", "_NET_WM_ICON" })
+        var clock = Stopwatch.StartNew();
+        string output = Xprop(window);
+        while (!output.StartsWith("_NET_WM_ICON=", StringComparison.Ordinal) && clock.Elapsed < IconPatience && !game.HasExited)
         {
-            start.ArgumentList.Add(arg);
+            Thread.Sleep(50);
+            output = Xprop(window);
         }
 
-        using var xprop = Process.Start(start)!;
-        string output = xprop.StandardOutput.ReadToEnd();
-        xprop.StandardError.ReadToEnd();
-        xprop.WaitForExit();
-        Assert.True(output.StartsWith("_NET_WM_ICON=", StringComparison.Ordinal), $"the window has no icon: {output}");
+        Assert.True(output.StartsWith("_NET_WM_ICON=", StringComparison.Ordinal), $"the window has no icon after {clock.Elapsed.TotalSeconds:0.0} s: {output}");
         var numbers = output["_NET_WM_ICON=".Length..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(n => uint.Parse(n, CultureInfo.InvariantCulture)).ToArray();
         var pictures = new Dictionary<int, uint[]>();
@@ -83,5 +84,20 @@ public sealed class WindowIconTests : IDisposable
         }
 
         return pictures;
+    }
+
+    private static string Xprop(string window)
+    {
+        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { "-id", window, "-notype", "-f", "_NET_WM_ICON", "32c", "=$0+\n", "_NET_WM_ICON" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var xprop = Process.Start(start)!;
+        string output = xprop.StandardOutput.ReadToEnd();
+        xprop.StandardError.ReadToEnd();
+        xprop.WaitForExit();
+        return output;
     }
 }
