@@ -148,6 +148,71 @@ public sealed class HostDrawingTests
     }
 
     [DisplayFact]
+    public void A_label_in_the_scene_is_hidden_by_the_ball_in_front_of_it_and_a_free_one_shows_outlined()
+    {
+        using var engine = new HeadlessHost();
+        var camera = FixtureScene.Build(new DrawingFixture());
+        // Three units behind the ball's back, farther than a label's lead toward the eye; the other one in the open sky.
+        var hiddenAt = new Vector3(0f, 1f, 4f);
+        var freeAt = new Vector3(-1.8f, 3.6f, 4f);
+        PlaceLabel("Hidden", hiddenAt);
+        PlaceLabel("Free", freeAt);
+        string path = TempPng("labels");
+        using (var host = new RaylibHost(engine.Runtime, new RaylibHostOptions { Window = Window, Frames = 2, ScreenshotPath = path }))
+        {
+            host.Run();
+        }
+
+        using var shot = Screenshot.Load(path);
+        var hidden = CountAround(shot, camera.WorldToScreenPoint(hiddenAt));
+        var free = CountAround(shot, camera.WorldToScreenPoint(freeAt));
+        Assert.True(hidden.White == 0, $"the label behind the ball should not show, {hidden.White} white pixels");
+        Assert.True(free.White > 150, $"the free label's glyph should show, {free.White} white pixels");
+        Assert.True(free.Dark > 100, $"the free label's glyph should have a dark rim on the sky, {free.Dark} dark pixels");
+    }
+
+    static void PlaceLabel(string name, Vector3 at)
+    {
+        var label = new Pinroll.Engine.Core.SceneObject(name);
+        var rect = RectTransform.Of(label);
+        rect.sizeDelta = new Vector2(100f, 100f);
+        var canvas = label.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.faceCamera = true;
+        // Placed after the canvas is made one of the scene: it first fits itself to the window as a screen canvas.
+        rect.sizeDelta = new Vector2(100f, 100f);
+        label.Transform.Position = at;
+        label.Transform.LocalScale = new Vector3(0.01f);
+        var text = label.AddComponent<Text>();
+        text.text = "8";
+        text.fontSize = 90f;
+        text.color = ColorF.White;
+    }
+
+    // White and near-black pixels in a 60-pixel square about a window point (origin bottom-left).
+    static (int White, int Dark) CountAround(Screenshot shot, Vector3 centre)
+    {
+        int white = 0, dark = 0;
+        for (int dy = -30; dy < 30; dy++)
+        {
+            for (int dx = -30; dx < 30; dx++)
+            {
+                var p = shot.At(centre + new Vector3(dx, dy, 0f));
+                if (p.X > 0.9f && p.Y > 0.9f && p.Z > 0.9f)
+                {
+                    white++;
+                }
+                else if (p.X < 0.2f && p.Y < 0.2f && p.Z < 0.25f)
+                {
+                    dark++;
+                }
+            }
+        }
+
+        return (white, dark);
+    }
+
+    [DisplayFact]
     public void A_camera_captured_off_screen_comes_back_upright_at_the_asked_size()
     {
         using var engine = new HeadlessHost();
