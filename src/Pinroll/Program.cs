@@ -245,6 +245,7 @@ public static class Program
             Height = size.Height,
             Fullscreen = options.Fullscreen,
             VSync = options.VSync,
+            Multisampling = true,
             IconFiles = WindowIcon.Files(),
         };
         using var host = new RaylibHost(runtime, new RaylibHostOptions

@@ -16,6 +16,12 @@ public static unsafe class DisplayProbe
 
     private static int xErrors;
 
+    /// <summary>
+    /// The OpenGL renderer the probe's context reported (the driver's name for the device, such as a software
+    /// rasteriser's), or null where the probe did not run or could not tell.
+    /// </summary>
+    public static string? Renderer { get; private set; }
+
     /// <summary>Null when the window can open as far as can be told; otherwise what stands in its way, for a person.</summary>
     public static string? FindProblem() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? FindX11Problem() : null;
 
@@ -120,6 +126,7 @@ public static unsafe class DisplayProbe
             X11Native.XSync(display, 0);
             if (context != IntPtr.Zero)
             {
+                Renderer = ReadRenderer(display, context);
                 X11Native.glXDestroyContext(display, context);
                 X11Native.XSync(display, 0);
             }
@@ -130,6 +137,21 @@ public static unsafe class DisplayProbe
         {
             X11Native.XSetErrorHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
         }
+    }
+
+    // A 3.3 context may be made current without a drawable, which is all reading its strings needs.
+    private static string? ReadRenderer(IntPtr display, IntPtr context)
+    {
+        const uint glRenderer = 0x1F01;
+        if (X11Native.glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, context) == 0)
+        {
+            return null;
+        }
+
+        string? renderer = Marshal.PtrToStringUTF8(X11Native.glGetString(glRenderer));
+        X11Native.glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+        X11Native.XSync(display, 0);
+        return renderer;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -125,10 +125,17 @@ public sealed class RaylibWindow : IDisposable
         CloseWindow();
     }
 
+    /// <summary>Samples per pixel the window's frame got (0 or 1: edges not smoothed; -1: the driver did not say).</summary>
+    public int Samples { get; private set; }
+
     void Create()
     {
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        var wanted = (Options.Multisampling ? ConfigFlags.Msaa4xHint : 0)
+        // Known before the window opens only where the display was probed; a software rasteriser would more than
+        // double the frame for four samples, so there the edges stay as drawn.
+        bool software = GraphicsDriver.IsSoftware(DisplayProbe.Renderer);
+        bool multisampling = Options.Multisampling && !software;
+        var wanted = (multisampling ? ConfigFlags.Msaa4xHint : 0)
             | (Options.VSync ? ConfigFlags.VSyncHint : 0)
             | (Options.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (Options.Hidden ? ConfigFlags.HiddenWindow : 0);
@@ -138,7 +145,7 @@ public sealed class RaylibWindow : IDisposable
         var icon = Options.IconFiles.Count > 0 ? Task.Run(() => WindowIconPictures.Load(Options.IconFiles)) : null;
         SetConfigFlags(wanted & flags);
         InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!IsWindowReady() && Options.Multisampling)
+        if (!IsWindowReady() && multisampling)
         {
             Log.Warn("The window did not open with multisampling; trying without.");
             SetConfigFlags(wanted & ~ConfigFlags.Msaa4xHint);
@@ -148,6 +155,7 @@ public sealed class RaylibWindow : IDisposable
         if (!IsWindowReady())
             throw new WindowUnavailableException("the game window could not be opened (no display or no OpenGL 3.3)");
         open = true;
+        SayEdges(software);
         if (icon is not null)
             ShowIcon(icon.Result);
         SetExitKey(KeyboardKey.Null);
@@ -164,6 +172,20 @@ public sealed class RaylibWindow : IDisposable
                 Log.Warn($"The window icon {file} could not be read; the window shows the system's icon at that size.");
             pictures.ShowOnWindow();
         }
+    }
+
+    void SayEdges(bool software)
+    {
+        Samples = GraphicsDriver.Samples();
+        string renderer = GraphicsDriver.Renderer() ?? DisplayProbe.Renderer ?? "an unnamed OpenGL renderer";
+        if (Samples > 1)
+            Log.Info($"Edges: {Samples}x multisampling on {renderer}.");
+        else if (!Options.Multisampling)
+            Log.Info($"Edges are not smoothed: multisampling is off for this window ({renderer}).");
+        else if (software)
+            Log.Info($"Edges are not smoothed: {renderer} draws in software, where multisampling would more than double the frame.");
+        else
+            Log.Info($"Edges are not smoothed: {renderer} gave no multisampled frame{(Samples < 0 ? " (the OpenGL library could not be asked)" : "")}.");
     }
 
     void SayPacing()

@@ -16,8 +16,9 @@ public sealed record WindowOptions
     public bool VSync { get; init; } = true;
 
     /// <summary>
-    /// 4x multisampled edges. Off by default: a software rasteriser (virtual screens, machines without a GPU driver)
-    /// pays for four samples in every clear, depth test, write and the resolve, which more than doubled the frame.
+    /// Asks for 4x multisampled edges. Off by default (tests, tools). Even when asked, a window on a software
+    /// rasteriser (virtual screens, machines without a GPU driver) gets none: it pays for four samples in every
+    /// clear, depth test, write and the resolve, which more than doubled the frame. The log says which it got.
     /// </summary>
     public bool Multisampling { get; init; }
 

@@ -51,4 +51,10 @@ internal static unsafe class X11Native
 
     [DllImport(Gl)]
     public static extern void glXDestroyContext(IntPtr display, IntPtr context);
+
+    [DllImport(Gl)]
+    public static extern int glXMakeContextCurrent(IntPtr display, IntPtr draw, IntPtr read, IntPtr context);
+
+    [DllImport(Gl)]
+    public static extern IntPtr glGetString(uint name);
 }

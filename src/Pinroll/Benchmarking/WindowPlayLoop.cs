@@ -24,7 +24,7 @@ public sealed class WindowPlayLoop : PlayLoop
             GameSession.Prepare(runtime);
             host = new RaylibHost(runtime, new RaylibHostOptions
             {
-                Window = new WindowOptions { Width = width, Height = height, VSync = false, IconFiles = WindowIcon.Files() },
+                Window = new WindowOptions { Width = width, Height = height, VSync = false, Multisampling = true, IconFiles = WindowIcon.Files() },
                 FixedFrameSeconds = FrameSeconds,
             });
         }
