@@ -5,7 +5,7 @@ using Pinroll.Game.UI;
 namespace Pinroll.Game.Player;
 
 /// <summary>
-/// Rolls the player ball down the track (world +z): steering from the pointer (or the arrow keys), forward
+/// Rolls the player ball down the track (world +z): steering from the pointer (or the arrow keys, or a gamepad), forward
 /// drive and friction on the ground, extra gravity in the air, speed caps, the ground probe, the rolling of
 /// the visual and the counter label above the ball. Stopped, it waits for the start tap; at the end of the
 /// track it homes onto the finale's start point and hands the ball to the finale mode switch.
@@ -310,6 +310,22 @@ public sealed partial class PlayerController : Component
 
         if (mode != GamplayMode.normal)
         {
+            return;
+        }
+
+        // A pad the player took up steers alone: a mouse button left held, or a key, takes back only when used again.
+        if (Input.ActiveDevice == InputDevice.Gamepad)
+        {
+            float sideways = GamepadSteering.Sideways();
+            if (sideways != 0f)
+            {
+                direction = GamepadSteering.AsPointerDirection(sideways);
+            }
+            else
+            {
+                direction.X = 0f;
+            }
+
             return;
         }
 
