@@ -35,7 +35,8 @@ public sealed class ContentLibrary
             throw ContentError.InFile(contentRoot, "the content folder");
         }
 
-        foreach (var file in Directory.EnumerateFiles(Root, "*" + ContentLayout.Extension, SearchOption.AllDirectories))
+        // Folders that carry a content file's name are listed too, so that reading one reports it instead of a missing file.
+        foreach (var file in Directory.EnumerateFileSystemEntries(Root, "*" + ContentLayout.Extension, SearchOption.AllDirectories))
         {
             var path = ContentLayout.Normalize(Path.GetRelativePath(Root, file));
             if (path is not null)

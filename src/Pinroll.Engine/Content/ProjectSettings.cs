@@ -54,7 +54,7 @@ public sealed class ProjectSettings
     {
         var file = ContentLayout.FileOf(contentRoot, ContentLayout.ProjectFile);
         var name = ContentLayout.DisplayName(ContentLayout.ProjectFile);
-        if (!File.Exists(file))
+        if (!File.Exists(file) && !Directory.Exists(file) && new FileInfo(file).LinkTarget is null)
         {
             throw ContentError.InFile(name, "the project settings file (build list, layers, physics step, gravity)");
         }

@@ -1,0 +1,193 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Pinroll.Engine.Content;
+using Pinroll.Tests.Faults;
+using Xunit.Abstractions;
+
+namespace Pinroll.Tests.Content;
+
+/// <summary>
+/// Content that the check accepts plays. Random damage to a copy of the shipped content must either be refused by the
+/// check, naming the file, or leave a game whose seeded headless level plays to its end. The check runs in this process
+/// for every case; a few accepted cases are played and a few refused ones checked by the real executable. The long
+/// form plays every accepted case: see the README's section on tests.
+/// </summary>
+public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDisposable
+{
+    private const int DefaultCases = 240;
+    private const int DefaultPlays = 4;
+    private const int DefaultRefusalRuns = 3;
+    private static readonly TimeSpan CheckPatience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan PlayPatience = TimeSpan.FromSeconds(120);
+
+    private readonly ScratchFolder scratch = new("pinroll-mutants-");
+
+    public void Dispose() => scratch.Dispose();
+
+    [PlayableGameFact]
+    public void Damaged_content_is_refused_naming_the_file_or_plays_a_level_to_its_end()
+    {
+        int cases = Setting("PINROLL_MUTATION_CASES", DefaultCases);
+        int first = Setting("PINROLL_MUTATION_FIRST", 1);
+        int plays = Setting("PINROLL_MUTATION_PLAYS", DefaultPlays);
+        int refusalRuns = Setting("PINROLL_MUTATION_REFUSAL_RUNS", DefaultRefusalRuns);
+        int workers = Math.Clamp(Setting("PINROLL_MUTATION_WORKERS", 2), 1, 16);
+        Pinroll.GameSession.LoadGameTypes();
+
+        var faults = new ConcurrentBag<string>();
+        int refused = 0, accepted = 0, played = 0, ranRefusals = 0;
+        var next = first - 1;
+        var workersDone = Enumerable.Range(0, workers).Select(w => Task.Run(() =>
+        {
+            string content = CopyContent($"content-{w}");
+            var mutator = new ContentMutator(content);
+            while (true)
+            {
+                int seed = Interlocked.Increment(ref next);
+                if (seed >= first + cases)
+                {
+                    return;
+                }
+
+                var mutation = mutator.Apply(seed);
+                try
+                {
+                    var verdict = Check(content, mutation);
+                    if (verdict.Fault is not null)
+                    {
+                        faults.Add($"{mutation}: {verdict.Fault}");
+                    }
+                    else if (verdict.Refused)
+                    {
+                        Interlocked.Increment(ref refused);
+                        if (Interlocked.Increment(ref ranRefusals) <= refusalRuns && CheckedByTheGame(content, mutation) is { } fault)
+                        {
+                            faults.Add($"{mutation}: {fault}");
+                        }
+                    }
+                    else
+                    {
+                        Interlocked.Increment(ref accepted);
+                        if (Interlocked.Increment(ref played) <= plays && Played(content, mutation, w) is { } fault)
+                        {
+                            faults.Add($"{mutation}: {fault}");
+                        }
+                    }
+                }
+                finally
+                {
+                    mutation.Undo();
+                }
+            }
+        })).ToArray();
+        Task.WaitAll(workersDone);
+
+        var list = faults.OrderBy(f => f, StringComparer.Ordinal).ToList();
+        output.WriteLine($"{cases} cases from {first}: {refused} refused, {accepted} accepted, " +
+                         $"{Math.Min(played, plays)} played, {Math.Min(ranRefusals, refusalRuns)} refusals by the game, {list.Count} unsound");
+        foreach (var fault in list)
+        {
+            output.WriteLine(fault);
+        }
+
+        Assert.True(list.Count == 0, $"{list.Count} of {cases} damaged contents were unsound:\n" + string.Join('\n', list.Take(30)));
+        // Both outcomes occur, or the damage or the check is not doing its work.
+        Assert.InRange(refused, 1, cases - 1);
+    }
+
+    private readonly record struct Verdict(bool Refused, string? Fault);
+
+    /// <summary>The check in this process: a refusal must name a file and come as a content fault, never as a crash.</summary>
+    private static Verdict Check(string content, ContentMutation mutation)
+    {
+        var check = Task.Run(() => ContentValidator.CheckAll(content));
+        try
+        {
+            if (!check.Wait(CheckPatience))
+            {
+                return new Verdict(false, $"the check did not end within {CheckPatience.TotalSeconds} s");
+            }
+        }
+        catch (AggregateException e)
+        {
+            return new Verdict(false, $"the check crashed: {e.InnerException}");
+        }
+
+        var errors = check.Result;
+        if (errors.Count == 0)
+        {
+            return new Verdict(false, null);
+        }
+
+        foreach (var error in errors)
+        {
+            if (!error.Message.Contains("content/", StringComparison.Ordinal) && !error.Message.Contains(content, StringComparison.Ordinal))
+            {
+                return new Verdict(true, $"a refusal that names no file: {error.Message}");
+            }
+
+            if (error.InnerException is { } inner and not System.Text.Json.JsonException)
+            {
+                return new Verdict(true, $"a refusal that hides a crash: {error.Message}\n{inner}");
+            }
+        }
+
+        return new Verdict(true, null);
+    }
+
+    /// <summary>The real executable refuses the same content with exit code 3 and a line naming the file.</summary>
+    private string? CheckedByTheGame(string content, ContentMutation mutation)
+    {
+        string data = Directory.CreateTempSubdirectory("pinroll-mutant-data-").FullName;
+        try
+        {
+            var (exit, stdout, stderr) = ChildGame.RunWithin(CheckPatience, "--check-content", "--content-dir", content, "--data-dir", data);
+            return exit == 3 && stderr.Contains("content/", StringComparison.Ordinal)
+                ? null
+                : $"--check-content exited with {exit}: {stdout}{stderr}";
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The real executable plays a seeded headless level of the accepted content to its result.</summary>
+    private string? Played(string content, ContentMutation mutation, int worker)
+    {
+        string data = Directory.CreateTempSubdirectory("pinroll-mutant-data-").FullName;
+        try
+        {
+            var (exit, stdout, stderr) = ChildGame.RunWithin(PlayPatience, "--headless", "--autoplay", "--levels", "1", "--mute",
+                "--seed", mutation.Seed.ToString(CultureInfo.InvariantCulture), "--content-dir", content, "--data-dir", data);
+            output.WriteLine($"played {mutation}: exit {exit} {stdout.Trim()}");
+            return exit == 0 && stdout.Contains("\"level\":1", StringComparison.Ordinal)
+                ? null
+                : $"accepted, but the level did not play to its end (exit {exit}): {Tail(stdout + stderr)}";
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private string CopyContent(string name)
+    {
+        string target = Directory.CreateDirectory(scratch.File(name)).FullName;
+        foreach (string source in Directory.GetFiles(ChildGame.ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(ChildGame.ContentFolder, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(source, copy);
+        }
+
+        return target;
+    }
+
+    private static string Tail(string text) => text.Length <= 600 ? text : "…" + text[^600..];
+
+    private static int Setting(string name, int fallback) =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } text
+            ? text == "all" ? int.MaxValue : int.Parse(text, CultureInfo.InvariantCulture)
+            : fallback;
+}
