@@ -25,6 +25,14 @@ public static class GameSession
         // The store opens now, so a damaged file is set aside and reported as the game starts, not mid-level.
         _ = runtime.Settings;
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
+
+        // The whole content is checked before anything plays, as --check-content checks it: a fault stops the start with
+        // its file and place instead of a crash or a stuck level later. What the check loads stays loaded for the game.
+        if (ContentValidator.CheckAll(library) is [var first, ..])
+        {
+            throw first;
+        }
+
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;
         runtime.Clock.FixedStep = settings.PhysicsStep;

@@ -134,6 +134,20 @@ public sealed class ContentLibrary
         return [.. found.OrderBy(a => a.Name, StringComparer.Ordinal).ThenBy(a => a.Path, StringComparer.Ordinal)];
     }
 
+    /// <summary>
+    /// A fault at the member <paramref name="member"/> of the file of <paramref name="asset"/> (at the file's root when
+    /// it has no such member), for a check of a value that is only wrong among others.
+    /// </summary>
+    public ContentError FaultAt(DataAsset asset, string member, string expected)
+    {
+        var root = Document(asset.Path).Root;
+        return ContentError.At(root.Get(member) ?? root, expected);
+    }
+
+    /// <summary>A fault about a folder of the content as a whole (one that holds no usable record).</summary>
+    public static ContentError FolderFault(string folder, string expected) =>
+        ContentError.InFile("content/" + (ContentLayout.Normalize(folder) ?? folder), expected);
+
     /// <summary>Opens the chunk file; load its templates, then release it.</summary>
     public ChunkFile OpenChunkFile() =>
         new(this, Document(RequirePath(ContentLayout.ChunkFile, null, "the chunk file")));

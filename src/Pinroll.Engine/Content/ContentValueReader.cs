@@ -111,10 +111,35 @@ public sealed class ContentValueReader
                 throw ContentError.At(value, $"a field of {what}, but it has no field \"{name}\"", suggestion);
             }
 
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range)
+            {
+                CheckRange(value, field, range);
+            }
+
             var fieldTarget = target;
             ReadInto(value, field.FieldType, v => field.SetValue(fieldTarget, v));
         }
     }
+
+    /// <summary>
+    /// The largest size of a number content may give: a million world units, seconds or hertz is far past anything the
+    /// game plays with, and a float past it has lost the precision that positions and times need.
+    /// </summary>
+    public const float MaxMagnitude = 1e6f;
+
+    private static void CheckRange(ContentNode node, FieldInfo field, ContentRangeAttribute range)
+    {
+        double value = field.FieldType == typeof(int) ? ReadInt(node) : field.FieldType == typeof(float) ? ReadFloat(node) : double.NaN;
+        if (double.IsNaN(value) || value >= range.Minimum && value <= range.Maximum)
+        {
+            return;
+        }
+
+        var unit = range.Unit is null ? "" : " " + range.Unit;
+        throw ContentError.At(node, $"a {field.Name} from {Number(range.Minimum)} to {Number(range.Maximum)}{unit}, found {node.Text}");
+    }
+
+    private static string Number(double value) => value.ToString("0.######", CultureInfo.InvariantCulture);
 
     public static float ReadFloat(ContentNode node)
     {
@@ -123,6 +148,11 @@ public sealed class ContentValueReader
             !float.IsFinite(value))
         {
             throw ContentError.At(node, $"a number in the range of a float, found {node.Text}");
+        }
+
+        if (MathF.Abs(value) > MaxMagnitude)
+        {
+            throw ContentError.At(node, $"a number from -{MaxMagnitude:0} to {MaxMagnitude:0}, found {node.Text}");
         }
 
         return value;

@@ -19,6 +19,17 @@ public sealed class ProjectSettings
     public const float DefaultPhysicsStep = 0.02f;
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    // A step much shorter makes every frame run dozens of steps and a level last for ever; a longer one lets a fast
+    // ball pass through a wall between two steps.
+    public const float MinPhysicsStep = 0.005f;
+    public const float MaxPhysicsStep = 0.05f;
+
+    // Balls must fall onto the track and into the pinball field: gravity that is weak, upward or mostly sideways
+    // leaves a level that never ends.
+    private const float MinGravity = 1f;
+    private const float MaxGravity = 50f;
+    private const float MaxSideGravity = 2f;
+
     private static readonly string[] Members = ["scenes", "layers", "physicsStep", "gravity"];
 
     private readonly string[] layerNames;
@@ -120,13 +131,23 @@ public sealed class ProjectSettings
         if (root.Get("physicsStep") is { } stepNode)
         {
             step = ContentValueReader.ReadFloat(stepNode);
-            if (step is <= 0f or > 1f)
+            if (step is < MinPhysicsStep or > MaxPhysicsStep)
             {
-                throw ContentError.At(stepNode, $"a physics step in seconds above 0 and at most 1, found {stepNode.Text}");
+                throw ContentError.At(stepNode, $"a physics step from {MinPhysicsStep} to {MaxPhysicsStep} seconds, found {stepNode.Text}");
             }
         }
 
-        var gravity = root.Get("gravity") is { } gravityNode ? ContentValueReader.ReadVector3(gravityNode) : DefaultGravity;
+        var gravity = DefaultGravity;
+        if (root.Get("gravity") is { } gravityNode)
+        {
+            gravity = ContentValueReader.ReadVector3(gravityNode);
+            if (gravity.Y is < -MaxGravity or > -MinGravity || MathF.Abs(gravity.X) > MaxSideGravity || MathF.Abs(gravity.Z) > MaxSideGravity)
+            {
+                throw ContentError.At(gravityNode,
+                    $"gravity that pulls down: y from -{MaxGravity} to -{MinGravity}, x and z from -{MaxSideGravity} to {MaxSideGravity}, found [{gravity.X}, {gravity.Y}, {gravity.Z}]");
+            }
+        }
+
         return new ProjectSettings(scenes, layers, step, gravity);
     }
 

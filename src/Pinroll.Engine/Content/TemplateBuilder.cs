@@ -32,6 +32,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     private readonly List<Action> pending = [];
     private readonly List<(ContentNode Node, EventBinding Binding)> bindings = [];
     private readonly List<(ContentNode Node, Rendering.Animator Animator)> animators = [];
+    private readonly List<(ContentNode Node, object Target)> filled = [];
     private SceneObject? root;
 
     public TemplateBuilder(ContentLibrary library)
@@ -68,6 +69,24 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
         }
 
         animators.Clear();
+        foreach (var (node, target) in filled)
+        {
+            CheckRequired(node, target);
+        }
+
+        filled.Clear();
+    }
+
+    private static void CheckRequired(ContentNode node, object target)
+    {
+        foreach (var (name, field) in ContentFields.Of(target.GetType()))
+        {
+            if (field.IsDefined(typeof(ContentRequiredAttribute)) && field.GetValue(target) is null)
+            {
+                throw ContentError.At(node.Get(name) ?? node,
+                    $"a value for \"{name}\" of {target.GetType().Name}, which the game cannot do without");
+            }
+        }
     }
 
     /// <summary>Sets a data asset's fields; its references may name assets and templates, not objects of a tree.</summary>
@@ -75,6 +94,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     {
         var type = asset.GetType();
         values.ReadFields(node, asset, ContentFields.Of(type), $"the data asset {type.Name}", ["type"]);
+        filled.Add((node, asset));
     }
 
     public bool TryRead(ContentNode node, Type type, Action<object?> assign)
@@ -245,6 +265,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     {
         var type = component.GetType();
         values.ReadFields(node, component, ContentFields.Of(type), $"the component {type.Name}", skip);
+        filled.Add((node, component));
     }
 
     private void ApplyOverrides(ContentNode overrides, SceneObject instance)

@@ -1,0 +1,108 @@
+using Pinroll.Game.Data;
+using Pinroll.Game.Flow;
+using Pinroll.Game.Level;
+using Pinroll.Game.Motion;
+
+namespace Pinroll.Game.Services;
+
+/// <summary>
+/// What the game needs of its content as a whole, checked before anything plays instead of failing mid-level: colour
+/// themes and shop items to load, every chunk file entry a chunk, the end-of-track trigger in the finish chunk alone,
+/// and in it the launcher, the ball's spawn point and the reward slots of the finale.
+/// </summary>
+public sealed class GameContentRule : IContentRule
+{
+    public void Check(ContentLibrary library)
+    {
+        if (library.LoadAll<DataColor>(GameManager.ColorsPath).Length == 0)
+        {
+            throw ContentLibrary.FolderFault(GameManager.ColorsPath, "at least one colour theme (a DataColor record)");
+        }
+
+        if (library.LoadAll<DataItemShop>(GameManager.StorePath).Length == 0)
+        {
+            throw ContentLibrary.FolderFault(GameManager.StorePath, "at least one shop item (a DataItemShop record)");
+        }
+
+        using var file = library.OpenChunkFile();
+        var templates = file.LoadAllTemplates();
+        int finish = templates.Count - 1;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            var template = templates[i];
+            if (template.GetComponent<Chunk>() is null)
+            {
+                var has = string.Join(", ", template.Components.Select(c => c.GetType().Name));
+                throw file.FaultAt(i, $"a chunk template with a Chunk at its root, but '{template.Name}' has {(has.Length == 0 ? "no component" : has)}");
+            }
+
+            bool stops = template.GetComponentInChildren<StopTrigger>(includeInactive: true) is not null;
+            if (i < finish && stops)
+            {
+                throw file.FaultAt(i, "a chunk without an end-of-track trigger (StopTrigger), which belongs in the finish chunk alone");
+            }
+        }
+
+        CheckFinish(file, finish, templates[finish]);
+    }
+
+    private static void CheckFinish(ChunkFile file, int index, SceneObject finish)
+    {
+        string Missing(string what) => $"a finish chunk (the last entry) with {what}, but '{finish.Name}' has none";
+        if (finish.GetComponentInChildren<StopTrigger>(includeInactive: true) is null)
+        {
+            throw file.FaultAt(index, Missing("an end-of-track trigger (StopTrigger)"));
+        }
+
+        var launcher = Find(finish.Transform, GameManager.LauncherName);
+        if (launcher?.Object.GetComponent<Movable3DObject>() is not { } mover)
+        {
+            throw file.FaultAt(index, Missing($"a launcher: an object named \"{GameManager.LauncherName}\" with a Movable3DObject"));
+        }
+
+        if (mover.segments.Length == 0)
+        {
+            throw file.FaultAt(index, Missing($"a launch path: segments on the Movable3DObject of \"{GameManager.LauncherName}\""));
+        }
+
+        if (Find(finish.Transform, GameManager.BallSpawnName) is null)
+        {
+            throw file.FaultAt(index, Missing($"a spawn point for the finale's balls: an object named \"{GameManager.BallSpawnName}\""));
+        }
+
+        // The field is in the chunk or is one of the layouts a generator picks at random: each of them must pay.
+        var generators = new List<GeneratePinball>();
+        finish.GetComponentsInChildren(generators, includeInactive: true);
+        var layouts = generators.SelectMany(g => g.patterns).ToList();
+        if (generators.Any(g => g.patterns.Length == 0) || layouts.Any(l => l is null))
+        {
+            throw file.FaultAt(index, Missing("pinball layouts: patterns on every GeneratePinball"));
+        }
+
+        if (!HasRewardSlot(finish) && (layouts.Count == 0 || !layouts.All(HasRewardSlot)))
+        {
+            throw file.FaultAt(index, Missing("reward slots (RewardTrigger) for the finale's balls in every pinball layout"));
+        }
+    }
+
+    private static bool HasRewardSlot(SceneObject tree) => tree.GetComponentInChildren<RewardTrigger>(includeInactive: true) is not null;
+
+    private static Transform? Find(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.Object.Name == name)
+            {
+                return child;
+            }
+
+            if (Find(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+}
