@@ -44,10 +44,6 @@ public static class ContentJsonReader
             if (info.LinkTarget is not null)
             {
                 info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-                if (Directory.Exists(info.FullName))
-                {
-                    throw ContentError.InFile(displayName, $"a file, but it links to the folder {info.FullName}");
-                }
             }
 
             if (!info.Exists)

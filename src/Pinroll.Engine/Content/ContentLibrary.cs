@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using System.Reflection;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Values;
@@ -35,8 +36,7 @@ public sealed class ContentLibrary
             throw ContentError.InFile(contentRoot, "the content folder");
         }
 
-        // Folders that carry a content file's name are listed too, so that reading one reports it instead of a missing file.
-        foreach (var file in Directory.EnumerateFileSystemEntries(Root, "*" + ContentLayout.Extension, SearchOption.AllDirectories))
+        foreach (var file in ContentEntries(Root))
         {
             var path = ContentLayout.Normalize(Path.GetRelativePath(Root, file));
             if (path is not null)
@@ -49,6 +49,19 @@ public sealed class ContentLibrary
     }
 
     public string Root { get; }
+
+    /// <summary>
+    /// Every entry named like a content file, folders included, so that reading one reports it instead of a missing file.
+    /// Linked folders are not entered: a link to a folder above would list the same files for ever.
+    /// </summary>
+    private static FileSystemEnumerable<string> ContentEntries(string root) =>
+        new(root, (ref FileSystemEntry entry) => entry.ToFullPath(),
+            new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = false })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) =>
+                entry.FileName.EndsWith(ContentLayout.Extension, StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
 
     /// <summary>Every asset path in the folder, in ordinal order.</summary>
     public IReadOnlyList<string> Paths => filesByLowerPath.Values.Order(StringComparer.Ordinal).ToList();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Pinroll.Engine.Content;
@@ -143,8 +144,8 @@ public sealed class ProjectSettings
             gravity = ContentValueReader.ReadVector3(gravityNode);
             if (gravity.Y is < -MaxGravity or > -MinGravity || MathF.Abs(gravity.X) > MaxSideGravity || MathF.Abs(gravity.Z) > MaxSideGravity)
             {
-                throw ContentError.At(gravityNode,
-                    $"gravity that pulls down: y from -{MaxGravity} to -{MinGravity}, x and z from -{MaxSideGravity} to {MaxSideGravity}, found [{gravity.X}, {gravity.Y}, {gravity.Z}]");
+                throw ContentError.At(gravityNode, string.Create(CultureInfo.InvariantCulture,
+                    $"gravity that pulls down: y from -{MaxGravity} to -{MinGravity}, x and z from -{MaxSideGravity} to {MaxSideGravity}, found [{gravity.X}, {gravity.Y}, {gravity.Z}]"));
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Pinroll.Engine.Core;
@@ -85,6 +86,40 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
             {
                 throw ContentError.At(node.Get(name) ?? node,
                     $"a value for \"{name}\" of {target.GetType().Name}, which the game cannot do without");
+            }
+
+            // A value the content gave was checked as it was read; this catches a default left by a missing member.
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range && node.Get(name) is null &&
+                field.GetValue(target) is int or float && Convert.ToDouble(field.GetValue(target), CultureInfo.InvariantCulture) is var value &&
+                (value < range.Minimum || value > range.Maximum))
+            {
+                throw ContentError.At(node, $"a member \"{name}\" of {target.GetType().Name} (from {range.Minimum} to {range.Maximum}), " +
+                                            $"since its default {value} does not play");
+            }
+
+            if (field.GetCustomAttribute<ContentTemplateAttribute>() is { } expected)
+            {
+                CheckTemplates(node.Get(name) ?? node, field.GetValue(target), expected);
+            }
+        }
+    }
+
+    private static void CheckTemplates(ContentNode node, object? value, ContentTemplateAttribute expected)
+    {
+        IEnumerable<SceneObject?> templates = value switch
+        {
+            SceneObject one => [one],
+            IEnumerable<SceneObject?> many => many,
+            _ => [],
+        };
+        foreach (var template in templates)
+        {
+            var missing = template is null ? null : expected.Components.FirstOrDefault(type => template.GetComponent(type) is null);
+            if (missing is not null)
+            {
+                var has = string.Join(", ", template!.Components.Select(c => c.GetType().Name));
+                throw ContentError.At(node, $"a template with {string.Join(", ", expected.Components.Select(t => t.Name))} at its root, " +
+                                            $"but '{template.Name}' has {(has.Length == 0 ? "no component" : has)}");
             }
         }
     }

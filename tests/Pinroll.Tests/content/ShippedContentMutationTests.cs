@@ -141,7 +141,17 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
         string data = Directory.CreateTempSubdirectory("pinroll-mutant-data-").FullName;
         try
         {
-            var (exit, stdout, stderr) = ChildGame.RunWithin(CheckPatience, "--check-content", "--content-dir", content, "--data-dir", data);
+            int exit;
+            string stdout, stderr;
+            try
+            {
+                (exit, stdout, stderr) = ChildGame.RunWithin(CheckPatience, "--check-content", "--content-dir", content, "--data-dir", data);
+            }
+            catch (Xunit.Sdk.FailException)
+            {
+                return $"--check-content did not end within {CheckPatience.TotalSeconds} s";
+            }
+
             return exit == 3 && stderr.Contains("content/", StringComparison.Ordinal)
                 ? null
                 : $"--check-content exited with {exit}: {stdout}{stderr}";
@@ -158,8 +168,18 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
         string data = Directory.CreateTempSubdirectory("pinroll-mutant-data-").FullName;
         try
         {
-            var (exit, stdout, stderr) = ChildGame.RunWithin(PlayPatience, "--headless", "--autoplay", "--levels", "1", "--mute",
-                "--seed", mutation.Seed.ToString(CultureInfo.InvariantCulture), "--content-dir", content, "--data-dir", data);
+            int exit;
+            string stdout, stderr;
+            try
+            {
+                (exit, stdout, stderr) = ChildGame.RunWithin(PlayPatience, "--headless", "--autoplay", "--levels", "1", "--mute",
+                    "--seed", mutation.Seed.ToString(CultureInfo.InvariantCulture), "--content-dir", content, "--data-dir", data);
+            }
+            catch (Xunit.Sdk.FailException)
+            {
+                return $"accepted, but the level did not end within {PlayPatience.TotalSeconds} s";
+            }
+
             output.WriteLine($"played {mutation}: exit {exit} {stdout.Trim()}");
             return exit == 0 && stdout.Contains("\"level\":1", StringComparison.Ordinal)
                 ? null

@@ -1,0 +1,73 @@
+using Pinroll.Engine.Content;
+using Pinroll.Game.Services;
+
+namespace Pinroll.Game.Tests.Services;
+
+/// <summary>
+/// What the game needs of its content as a whole is a fault of the check, with the file and the place to change,
+/// before anything plays. Each case makes one edit to a copy of the shipped content.
+/// </summary>
+public sealed class GameContentRuleTests : IDisposable
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly string root = Directory.CreateTempSubdirectory("pinroll-rules-").FullName;
+
+    public GameContentRuleTests()
+    {
+        _ = typeof(GameContentRule).Assembly;
+        foreach (var source in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(root, Path.GetRelativePath(Shipped, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(source, copy);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    public static TheoryData<string, string, string, string, string> Faults => new()
+    {
+        // file, text in it, replaced by, the file the fault names, what the fault says
+        { "chunks.json", "\"templates/chunks/belt-or-trap\"", "\"templates/level/wall\"", "chunks.json", "a chunk template with a Chunk at its root, but 'Wall'" },
+        { "chunks.json", "\"templates/chunks/belt-or-trap\"", "\"templates/chunks/finish\"", "chunks.json", "end-of-track trigger (StopTrigger), which belongs in the finish chunk alone" },
+        { "chunks.json", "\"templates/chunks/finish\"", "\"templates/chunks/start\"", "chunks.json", "a finish chunk (the last entry) with an end-of-track trigger" },
+        { "templates/pinball/finale.json", "\"Spawn Ball\"", "\"Spawn\"", "chunks.json", "a spawn point for the finale's balls" },
+        { "datas/Store/00-ruby.json", "\"price\": 250", "\"price\": -250", "datas/Store/00-ruby.json", "a price from 0 to 2147483647, found -250" },
+        { "project.json", "\"physicsStep\": 0.02", "\"physicsStep\": 0.00001", "project.json", "a physics step from 0.005 to 0.05 seconds" },
+        { "project.json", "\"gravity\": [0, -9.81, 0]", "\"gravity\": [0, 9.81, 0]", "project.json", "gravity that pulls down" },
+        { "templates/player/ball.json", "\"templates/pinball/ball\"", "\"templates/level/wall\"", "templates/player/ball.json", "a template with PhysicsBody, Collider, Pinball at its root" },
+        { "scenes/game.json", "\"endCanvas\": \"templates/ui/end\"", "\"endCanvas\": null", "scenes/game.json", "a value for \"endCanvas\" of GameManager" },
+        { "scenes/game.json", "\"nbChunkMax\": 30", "\"nbChunkMax\": 100000", "scenes/game.json", "a nbChunkMax from 1 to 400 chunks" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_need_of_the_game_is_a_fault_of_the_check_at_its_place(string file, string text, string replacement, string named, string said)
+    {
+        var path = Path.Combine(root, file);
+        var before = File.ReadAllText(path);
+        Assert.Contains(text, before);
+        File.WriteAllText(path, before.Replace(text, replacement, StringComparison.Ordinal));
+
+        var error = Assert.Single(ContentValidator.CheckAll(root));
+
+        Assert.Equal("content/" + named, error.File);
+        Assert.True(error.Line > 0, $"no line in: {error.Message}");
+        Assert.Contains(said, error.Message);
+    }
+
+    [Fact]
+    public void A_folder_of_colour_themes_that_holds_none_is_a_fault_naming_the_folder()
+    {
+        foreach (var theme in Directory.GetFiles(Path.Combine(root, "datas", "Colors")))
+        {
+            File.WriteAllText(theme, "{ \"type\": \"DataItemShop\", \"price\": 1 }");
+        }
+
+        var error = Assert.Single(ContentValidator.CheckAll(root));
+
+        Assert.Equal("content/Datas/Colors", error.File);
+        Assert.Contains("at least one colour theme", error.Message);
+    }
+}
