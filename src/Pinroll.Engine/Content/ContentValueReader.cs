@@ -127,16 +127,23 @@ public sealed class ContentValueReader
     /// </summary>
     public const float MaxMagnitude = 1e6f;
 
+    /// <summary>Checks a number, or each component of a vector, against the field's playable range.</summary>
     private static void CheckRange(ContentNode node, FieldInfo field, ContentRangeAttribute range)
     {
-        double value = field.FieldType == typeof(int) ? ReadInt(node) : field.FieldType == typeof(float) ? ReadFloat(node) : double.NaN;
-        if (double.IsNaN(value) || value >= range.Minimum && value <= range.Maximum)
+        float[] values = field.FieldType == typeof(int) ? [ReadInt(node)]
+            : field.FieldType == typeof(float) ? [ReadFloat(node)]
+            : field.FieldType == typeof(Vector2) ? [ReadVector2(node).X, ReadVector2(node).Y]
+            : field.FieldType == typeof(Vector3) ? [ReadVector3(node).X, ReadVector3(node).Y, ReadVector3(node).Z]
+            : [];
+        if (values.All(v => v >= range.Minimum && v <= range.Maximum))
         {
             return;
         }
 
         var unit = range.Unit is null ? "" : " " + range.Unit;
-        throw ContentError.At(node, $"a {field.Name} from {Number(range.Minimum)} to {Number(range.Maximum)}{unit}, found {node.Text}");
+        var what = values.Length > 1 ? $"a {field.Name} with every component" : $"a {field.Name}";
+        var found = node.Kind == ContentNodeKind.Number ? node.Text : string.Join(", ", values.Select(v => Number(v)));
+        throw ContentError.At(node, $"{what} from {Number(range.Minimum)} to {Number(range.Maximum)}{unit}, found {found}");
     }
 
     private static string Number(double value) => value.ToString("0.######", CultureInfo.InvariantCulture);

@@ -91,6 +91,12 @@ public sealed class ProjectSettings
         {
             var path = ContentLayout.Normalize(item.ExpectString("a scene path such as \"scenes/game\""))
                        ?? throw ContentError.At(item, "a scene path inside the content folder");
+            if (!path.StartsWith(ContentLayout.Scenes + "/", StringComparison.OrdinalIgnoreCase))
+            {
+                throw ContentError.At(item, $"a scene path in {ContentLayout.Scenes}/, not \"{path}\"",
+                    contentRoot is null ? null : NameSuggestion.Closest(path, ScenesIn(contentRoot)));
+            }
+
             if (contentRoot is not null && !File.Exists(ContentLayout.FileOf(contentRoot, path)))
             {
                 throw ContentError.At(item, $"an existing scene file, but {ContentLayout.DisplayName(path)} is missing",

@@ -80,6 +80,11 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
 
     private static void CheckRequired(ContentNode node, object target)
     {
+        if (target is IContentChecked checkedComponent && checkedComponent.FindContentFault() is { } fault)
+        {
+            throw ContentError.At(node, $"{fault} for the {target.GetType().Name} here");
+        }
+
         foreach (var (name, field) in ContentFields.Of(target.GetType()))
         {
             if (field.IsDefined(typeof(ContentRequiredAttribute)) && field.GetValue(target) is null)

@@ -99,10 +99,16 @@ public static class TexturePainter
     public static Texture Paint(string name, int width, int height, Func<float, float, ColorF> color)
     {
         var pixels = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
+        if ((long)width * height < ParallelPixels)
         {
-            for (int x = 0; x < width; x++)
-                Write(pixels, (y * width + x) * 4, color(x + 0.5f, y + 0.5f));
+            for (int y = 0; y < height; y++)
+                PaintRow(pixels, width, y, color);
+        }
+        else
+        {
+            // Rows are independent and the colour functions pure, so the picture is the same however the rows are shared
+            // out; a full-screen panel painted on one core held the game's start for a third of a second.
+            Parallel.For(0, height, y => PaintRow(pixels, width, y, color));
         }
 
         return new Texture(name, width, height, pixels);
@@ -155,6 +161,15 @@ public static class TexturePainter
         }
 
         return inside ? -best : best;
+    }
+
+    /// <summary>Pictures of fewer pixels are painted on the calling thread: sharing them out costs more than it saves.</summary>
+    const int ParallelPixels = 64 * 1024;
+
+    static void PaintRow(byte[] pixels, int width, int y, Func<float, float, ColorF> color)
+    {
+        for (int x = 0; x < width; x++)
+            Write(pixels, (y * width + x) * 4, color(x + 0.5f, y + 0.5f));
     }
 
     static void Write(byte[] pixels, int offset, ColorF color)

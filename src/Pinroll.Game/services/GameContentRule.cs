@@ -2,6 +2,7 @@ using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Services;
 
@@ -12,8 +13,13 @@ namespace Pinroll.Game.Services;
 /// </summary>
 public sealed class GameContentRule : IContentRule
 {
+    /// <summary>The layer of the track's floor, which the ball's ground probe looks for.</summary>
+    private const string GroundLayer = "Ground";
+
     public void Check(ContentLibrary library)
     {
+        CheckScenes(library);
+
         if (library.LoadAll<DataColor>(GameManager.ColorsPath).Length == 0)
         {
             throw ContentLibrary.FolderFault(GameManager.ColorsPath, "at least one colour theme (a DataColor record)");
@@ -36,10 +42,19 @@ public sealed class GameContentRule : IContentRule
                 throw file.FaultAt(i, $"a chunk template with a Chunk at its root, but '{template.Name}' has {(has.Length == 0 ? "no component" : has)}");
             }
 
-            bool stops = template.GetComponentInChildren<StopTrigger>(includeInactive: true) is not null;
-            if (i < finish && stops)
+            if (i < finish && template.GetComponentInChildren<StopTrigger>(includeInactive: true) is not null)
             {
                 throw file.FaultAt(i, "a chunk without an end-of-track trigger (StopTrigger), which belongs in the finish chunk alone");
+            }
+
+            if (i < finish && HasRewardSlot(template))
+            {
+                throw file.FaultAt(i, "a chunk without reward slots (RewardTrigger), which belong in the finish chunk's pinball field");
+            }
+
+            if (!HasGround(template, library.Settings.LayerIndex(GroundLayer)))
+            {
+                throw file.FaultAt(i, $"a chunk with ground to roll on (a solid collider on the \"{GroundLayer}\" layer), but '{template.Name}' has none");
             }
         }
 
@@ -83,6 +98,37 @@ public sealed class GameContentRule : IContentRule
         {
             throw file.FaultAt(index, Missing("reward slots (RewardTrigger) for the finale's balls in every pinball layout"));
         }
+    }
+
+    /// <summary>The first scene shows the loading screen, which must load a scene of the build list that holds the game.</summary>
+    private static void CheckScenes(ContentLibrary library)
+    {
+        var scenes = library.Settings.Scenes;
+        var project = ContentLayout.DisplayName(ContentLayout.ProjectFile);
+        var loading = library.LoadScene(scenes[0]).GetComponentInChildren<LoadingManager>(includeInactive: true);
+        if (loading is null)
+        {
+            throw ContentError.InFile(project, $"a first scene with a LoadingManager, but {ContentLayout.DisplayName(scenes[0])} has none");
+        }
+
+        if (loading.loadingSceneID < 0 || loading.loadingSceneID >= scenes.Count)
+        {
+            throw ContentError.InFile(ContentLayout.DisplayName(scenes[0]),
+                $"a loadingSceneID from 0 to {scenes.Count - 1} (a place in the build list), found {loading.loadingSceneID}");
+        }
+
+        var game = scenes[loading.loadingSceneID];
+        if (library.LoadScene(game).GetComponentInChildren<GameManager>(includeInactive: true) is null)
+        {
+            throw ContentError.InFile(ContentLayout.DisplayName(game), "a game scene with a GameManager, since the loading screen loads it");
+        }
+    }
+
+    private static bool HasGround(SceneObject tree, int layer)
+    {
+        var colliders = new List<Collider>();
+        tree.GetComponentsInChildren(colliders, includeInactive: false);
+        return colliders.Any(c => !c.IsTrigger && c.Object.Layer == layer);
     }
 
     private static bool HasRewardSlot(SceneObject tree) => tree.GetComponentInChildren<RewardTrigger>(includeInactive: true) is not null;

@@ -38,6 +38,10 @@ public sealed class GameContentRuleTests : IDisposable
         { "project.json", "\"gravity\": [0, -9.81, 0]", "\"gravity\": [0, 9.81, 0]", "project.json", "gravity that pulls down" },
         { "templates/player/ball.json", "\"templates/pinball/ball\"", "\"templates/level/wall\"", "templates/player/ball.json", "a template with PhysicsBody, Collider, Pinball at its root" },
         { "scenes/game.json", "\"endCanvas\": \"templates/ui/end\"", "\"endCanvas\": null", "scenes/game.json", "a value for \"endCanvas\" of GameManager" },
+        { "templates/chunks/walls-three.json", "\"layer\": \"Ground\"", "\"layer\": \"Default\"", "chunks.json", "a chunk with ground to roll on" },
+        { "templates/level/escalator-forward.json", "\"materials/level/belt\"", "null", "templates/level/escalator-forward.json", "a belt: a second child with a mesh renderer and a material" },
+        { "project.json", "\"scenes/game\"", "\"templates/level/turnstile\"", "project.json", "a scene path in scenes/" },
+        { "templates/pinball/ball.json", "\"radius\": 0.45", "\"radius\": 0.0000045", "templates/pinball/ball.json", "a radius from 0.05 to 1000 world units" },
         { "scenes/game.json", "\"nbChunkMax\": 30", "\"nbChunkMax\": 100000", "scenes/game.json", "a nbChunkMax from 1 to 400 chunks" },
     };
 
