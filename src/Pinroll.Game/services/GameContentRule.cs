@@ -58,15 +58,20 @@ public sealed class GameContentRule : IContentRule
             }
         }
 
-        CheckFinish(file, finish, templates[finish]);
+        CheckFinish(file, finish, templates[finish], library.Settings.LayerIndex(GroundLayer));
     }
 
-    private static void CheckFinish(ChunkFile file, int index, SceneObject finish)
+    private static void CheckFinish(ChunkFile file, int index, SceneObject finish, int groundLayer)
     {
         string Missing(string what) => $"a finish chunk (the last entry) with {what}, but '{finish.Name}' has none";
-        if (finish.GetComponentInChildren<StopTrigger>(includeInactive: true) is null)
+        if (finish.GetComponentInChildren<StopTrigger>(includeInactive: true) is not { } stop)
         {
             throw file.FaultAt(index, Missing("an end-of-track trigger (StopTrigger)"));
+        }
+
+        if (StopVolumeFault(finish, stop, groundLayer) is { } fault)
+        {
+            throw file.FaultAt(index, $"a finish chunk whose end-of-track trigger the rolling ball enters: {fault}");
         }
 
         var launcher = Find(finish.Transform, GameManager.LauncherName);
@@ -122,6 +127,57 @@ public sealed class GameContentRule : IContentRule
         {
             throw ContentError.InFile(ContentLayout.DisplayName(game), "a game scene with a GameManager, since the loading screen loads it");
         }
+    }
+
+    /// <summary>How much above the floor's top a trigger must reach for the smallest rolling ball to touch it.</summary>
+    private const float BallReach = 2f;
+
+    /// <summary>How far in from the floor's sides a trigger may stop: the rails keep the ball that far in.</summary>
+    private const float RailMargin = 0.5f;
+
+    /// <summary>
+    /// The trigger's box must stand on the floor where it lies, reach up past the ball and span the floor's width: a
+    /// volume that floats above the track or covers a strip of it lets the ball roll off the end without stopping. The
+    /// track's pieces stand unturned, so boxes are compared along the chunk's axes.
+    /// </summary>
+    private static string? StopVolumeFault(SceneObject finish, StopTrigger stop, int groundLayer)
+    {
+        var boxes = new List<BoxCollider>();
+        stop.Object.GetComponents(boxes);
+        var volume = boxes.FirstOrDefault(c => c.IsTrigger);
+        if (volume is null)
+        {
+            return FormattableString.Invariant($"a trigger box (a BoxCollider with isTrigger) on '{stop.Object.Name}', which has none");
+        }
+
+        var (min, max) = Bounds(volume, finish);
+        var colliders = new List<BoxCollider>();
+        finish.GetComponentsInChildren(colliders, includeInactive: false);
+        var floors = colliders.Where(c => !c.IsTrigger && c.Object.Layer == groundLayer).Select(c => Bounds(c, finish))
+            .Where(f => f.Min.Z <= max.Z && f.Max.Z >= min.Z && f.Min.X <= (min.X + max.X) / 2 && f.Max.X >= (min.X + max.X) / 2)
+            .ToList();
+        if (floors.Count == 0)
+        {
+            return FormattableString.Invariant($"a floor (a solid box on the ground layer) under the trigger between z {min.Z} and {max.Z}, but there is none");
+        }
+
+        float top = floors.Max(f => f.Max.Y);
+        float left = floors.Min(f => f.Min.X), right = floors.Max(f => f.Max.X);
+        if (min.Y > top + RailMargin || max.Y < top + BallReach)
+        {
+            return FormattableString.Invariant($"a trigger from the floor's top (y {top}) to at least {BallReach} above it, but it spans y {min.Y} to {max.Y}");
+        }
+
+        return min.X > left + RailMargin || max.X < right - RailMargin
+            ? FormattableString.Invariant($"a trigger across the floor's width (x {left} to {right}), but it spans x {min.X} to {max.X}")
+            : null;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(BoxCollider box, SceneObject root)
+    {
+        var centre = box.Transform.TransformPoint(box.Center) - root.Transform.Position;
+        var half = Vector3.Abs(box.Size * box.Transform.LossyScale) / 2f;
+        return (centre - half, centre + half);
     }
 
     private static bool HasGround(SceneObject tree, int layer)
