@@ -51,6 +51,12 @@ public sealed class ContentLibrary
     public string Root { get; }
 
     /// <summary>
+    /// Takes painted pictures from earlier checks in this process instead of painting them again: for a library used
+    /// for one check and dropped, never for the game's own (which would then hold every picture twice).
+    /// </summary>
+    internal bool ReusesPictures { get; init; }
+
+    /// <summary>
     /// Every entry named like a content file, folders included, so that reading one reports it instead of a missing file.
     /// Linked folders are not entered: a link to a folder above would list the same files for ever.
     /// </summary>
