@@ -86,6 +86,51 @@ public sealed class BumperTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_during_a_flash_starts_the_flash_again()
+    {
+        var bumper = LevelScene.MakeBumper(scene.Ball.Transform.Position + Vector3.UnitX, breakable: false);
+        scene.Step();
+        bumper.TriggerEntered(scene.BallCollider);
+        scene.Player.Host.StepSeconds(0.3f);
+
+        bumper.TriggerEntered(scene.BallCollider);
+        scene.Player.Host.StepSeconds(0.2f);
+        Assert.Equal(LevelScene.Flash, bumper.mat!.GetColor(Bumper.FlashColorName)); // 0.5 s after the first hit
+        scene.Player.Host.StepSeconds(0.22f);
+        Assert.Equal(LevelScene.Rest, bumper.mat.GetColor(Bumper.FlashColorName)); // 0.42 s after the second
+    }
+
+    [Theory]
+    [InlineData("bumper")]
+    [InlineData("glove")]
+    public void A_hit_ends_the_balls_dash(string element)
+    {
+        scene.Carry(10);
+        scene.Ball.StartMoving();
+        scene.Ball.AddDash(3f);
+        scene.Step();
+        Assert.False(scene.Body.UseGravity);
+        Assert.True(scene.Ball.dashEffects[0].ActiveSelf);
+
+        if (element == "bumper")
+        {
+            var bumper = LevelScene.MakeBumper(scene.Ball.Transform.Position + Vector3.UnitX, breakable: false);
+            scene.Step();
+            bumper.TriggerEntered(scene.BallCollider);
+        }
+        else
+        {
+            var glove = LevelScene.MakeGlove(maxDamage: 1, force: 30f);
+            scene.Step();
+            glove.TriggerEntered(scene.BallCollider);
+        }
+
+        Assert.True(scene.Body.UseGravity, "gravity is back");
+        Assert.False(scene.Ball.dashEffects[0].ActiveSelf);
+        Assert.False(scene.Ball.routine1!.IsRunning);
+    }
+
+    [Fact]
     public void A_solid_bumper_shows_no_number_kicks_every_time_and_takes_nothing()
     {
         scene.Carry(4);

@@ -64,6 +64,47 @@ public sealed class DamageWallTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Which_wall_of_a_row_shows_the_top_number_is_drawn_when_the_row_starts()
+    {
+        RandomSource.Shared.Reseed(7);
+        var rows = Enumerable.Range(0, 60).Select(_ => LevelScene.MakeRow(3)).ToList();
+        scene.Step();
+
+        // The walls stand in the row in the order they were made; the one showing the top number comes first after the shuffle.
+        var topWalls = rows.Select(r => r.traps[0].Transform.GetSiblingIndex()).ToHashSet();
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, topWalls);
+    }
+
+    [Fact]
+    public void Every_wall_of_a_row_takes_part_in_every_draw_of_its_shuffle()
+    {
+        // Swapping each position with one drawn over the whole row gives 27 equally likely draws for three walls,
+        // and they fall on the six orders 4, 5, 5, 5, 4 and 4 times: not the even sixth of a fair shuffle.
+        var expected = new Dictionary<string, int>
+        {
+            ["012"] = 4, ["021"] = 5, ["102"] = 5, ["120"] = 5, ["201"] = 4, ["210"] = 4,
+        };
+        var row = LevelScene.MakeRow(3);
+        scene.Step();
+        var walls = row.traps.ToArray();
+        var seen = expected.Keys.ToDictionary(order => order, _ => 0);
+        const int Shuffles = 27000;
+        RandomSource.Shared.Reseed(20);
+
+        for (int i = 0; i < Shuffles; i++)
+        {
+            walls.CopyTo(row.traps, 0);
+            row.Shuffle();
+            seen[string.Concat(row.traps.Select(t => Array.IndexOf(walls, t)))]++;
+        }
+
+        foreach (var (order, weight) in expected)
+        {
+            Assert.True(Math.Abs(seen[order] - weight * 1000) < 250, $"order {order}: {seen[order]} of {Shuffles}, expected about {weight * 1000}");
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

@@ -63,6 +63,26 @@ public sealed class GloveAndTurnstileTests : IDisposable
         Assert.Equal(Vector3.Zero, scene.Body.Velocity);
     }
 
+    [Theory]
+    [InlineData(1f)] // the arm in front of the ball pushes it back
+    [InlineData(-1f)] // the arm behind it pushes it on
+    public void A_turnstile_pushes_the_ball_away_from_the_arm_it_touched(float side)
+    {
+        var ballAt = scene.Ball.Transform.Position;
+        var turnstile = LevelScene.MakeTurnstile(ballAt + new Vector3(0f, 0f, 0.69f * side), speed: 1f, coolDown: 10f);
+        var probe = turnstile.Object.AddComponent<ContactProbe>();
+        Assert.True(scene.Player.Host.StepUntil(() => probe.Seen is not null, 20), "the ball touches the arm");
+        var contact = probe.Seen!.Value;
+        scene.Body.Velocity = Vector3.Zero;
+
+        turnstile.ContactBegan(contact);
+
+        var impulse = scene.Body.Velocity * scene.Body.Mass;
+        var expected = (scene.Ball.Transform.Position - contact.Point) * 20f;
+        Assert.True(Vector3.Distance(expected, impulse) < 1e-3f, $"expected {expected}, got {impulse}");
+        Assert.True(impulse.Z * side < -9f, $"pushed away from the arm: {impulse}");
+    }
+
     private sealed class ContactProbe : Component, IContactBeginHandler
     {
         public Contact? Seen { get; private set; }

@@ -127,6 +127,82 @@ public sealed class Movable3DObjectTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false, 0f)] // out from the start, turning at the end
+    [InlineData(false, true, 1f)] // on the way back, turning at the start
+    [InlineData(true, false, 1f)] // reversed: out from the end, turning at the start
+    [InlineData(true, true, 0f)] // reversed and on the way back, turning at the end
+    public void A_ping_pong_mover_turns_at_the_end_it_runs_to_and_again_at_the_other(bool reversed, bool returning, float from)
+    {
+        var mover = Mover(PathSegment.Through(Vector3.Zero, new Vector3(1, 0, 0)), m =>
+        {
+            m.type = MovementType.PingPong;
+            m.isReversed = reversed;
+        });
+        mover.GetCurrentDistance(from);
+        mover.Pingpong = returning;
+        float way = from == 0f ? 1f : -1f;
+        var start = new Vector3(from, 0, 0);
+        var end = new Vector3(1f - from, 0, 0);
+
+        host.Step(1);
+        Assert.Equal(from + way * 0.1f, mover.CurrentDist, 4);
+        Assert.True(host.StepUntil(() => mover.Pingpong != returning, 20), "turns at the end it runs to");
+        Assert.Equal(end, mover.Transform.LocalPosition);
+        float turnedAt = mover.CurrentDist;
+        host.Step(1);
+        Assert.True((mover.CurrentDist - turnedAt) * way < 0f, $"runs back: {turnedAt} then {mover.CurrentDist}");
+        Assert.True(host.StepUntil(() => mover.Pingpong == returning, 30), "turns again at the other end");
+        Assert.Equal(start, mover.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true, false, false, 0f, 1f, 0f, 0f)] // along a straight path down +x
+    [InlineData(true, true, false, 0f, 1f, 0f, 0f)] // reversed on a straight path: still the segment's own way
+    [InlineData(true, true, true, 0f, -1f, 0f, 0f)] // reversed on a smoothed path: the way it really travels
+    [InlineData(true, false, false, 90f, 1f, 0f, 0f)] // under a turned parent: along the path in the parent's space
+    [InlineData(false, false, false, 0f, 0f, 0f, 1f)] // not asked to turn: keeps facing where it was made facing
+    public void A_mover_that_changes_direction_faces_along_its_path(bool turns, bool reversed, bool smooth, float parentYaw,
+        float x, float y, float z)
+    {
+        var mover = Mover(PathSegment.Through(Vector3.Zero, new Vector3(10, 0, 0)), m =>
+        {
+            m.isChangingDirection = turns;
+            m.isReversed = reversed;
+            m.useCatmullRom = smooth;
+        });
+        if (parentYaw != 0f)
+        {
+            var parent = new SceneObject("Parent");
+            parent.Transform.EulerAngles = new Vector3(0f, parentYaw, 0f);
+            mover.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+
+        mover.GetCurrentDistance(reversed ? 1f : 0f);
+        host.Step(5);
+
+        var facing = Vector3.Transform(Vector3.UnitZ, mover.Transform.LocalRotation);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), facing) < 1e-4f, $"faces {facing}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 100)] // a second of scaled time at half speed: 100 frames of 0.02 s
+    [InlineData(2f, 25)]
+    public void A_delayed_play_waits_its_delay_in_scaled_time(float scale, int frames)
+    {
+        int starts = 0;
+        var mover = Mover(LShape, m => m.isMovingOnStart = false);
+        host.Step(1);
+        Time.Scale = scale;
+        mover.Play(1f);
+        mover.StartMovement.AddListener(() => starts++);
+
+        host.Step(frames - 2);
+        Assert.Equal(0, starts);
+        host.Step(4);
+        Assert.Equal(1, starts);
+    }
+
+    [Theory]
     [InlineData(true, -1.25f)] // the last corner (0, 0, 10) comes before the first: the curve bows out to -z
     [InlineData(false, -0.625f)] // an open path repeats its first point instead
     public void A_closed_square_smooths_its_first_side_with_the_last_corner_before_it(bool close, float z)

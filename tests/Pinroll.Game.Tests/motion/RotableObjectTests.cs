@@ -77,6 +77,35 @@ public sealed class RotableObjectTests : IDisposable
         Assert.True(rotator.IsRotating);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Steps_and_pauses_last_their_time_in_scaled_time(float scale)
+    {
+        Time.Scale = scale;
+        var rotator = Rotator(new Vector3(0, 90, 0), speed: 1f, coolDown: 1f); // a second of turn, a second of pause
+        Assert.True(host.StepUntil(() => rotator.IsRotating, 5));
+
+        int turning = FramesWhile(() => rotator.IsRotating);
+        int pausing = FramesWhile(() => !rotator.IsRotating);
+
+        int expected = (int)MathF.Round(1f / (scale * host.FrameTime)); // frames of 0.1 s in a scaled second
+        Assert.InRange(turning, expected - 1, expected + 2);
+        Assert.InRange(pausing, expected - 1, expected + 2);
+    }
+
+    private int FramesWhile(Func<bool> condition)
+    {
+        int frames = 0;
+        while (condition() && frames < 100)
+        {
+            host.Step();
+            frames++;
+        }
+
+        return frames;
+    }
+
     private static RotableObject Rotator(Vector3 addAngle, float speed, float coolDown, bool onStart = true)
     {
         var rotator = new SceneObject("Rotator").AddComponent<RotableObject>();
