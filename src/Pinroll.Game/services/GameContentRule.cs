@@ -85,7 +85,7 @@ public sealed class GameContentRule : IContentRule
             throw file.FaultAt(index, Missing($"a launch path: segments on the Movable3DObject of \"{GameManager.LauncherName}\""));
         }
 
-        if (Find(finish.Transform, GameManager.BallSpawnName) is null)
+        if (Find(finish.Transform, GameManager.BallSpawnName) is not { } spawn)
         {
             throw file.FaultAt(index, Missing($"a spawn point for the finale's balls: an object named \"{GameManager.BallSpawnName}\""));
         }
@@ -103,6 +103,36 @@ public sealed class GameContentRule : IContentRule
         {
             throw file.FaultAt(index, Missing("reward slots (RewardTrigger) for the finale's balls in every pinball layout"));
         }
+
+        // The balls drop from the spawn point: it must stand above the slots and between the outermost ones.
+        var slots = SlotPositions(finish, finish.Transform, Vector3.Zero);
+        foreach (var generator in generators)
+        {
+            var at = generator.Transform.Position - finish.Transform.Position;
+            foreach (var layout in generator.patterns)
+            {
+                slots.AddRange(SlotPositions(layout, layout.Transform, at));
+            }
+        }
+
+        var drop = spawn.Position - finish.Transform.Position;
+        if (drop.Y <= slots.Max(p => p.Y) || drop.X < slots.Min(p => p.X) || drop.X > slots.Max(p => p.X) ||
+            drop.Z < slots.Min(p => p.Z) - FieldDepth || drop.Z > slots.Max(p => p.Z) + FieldDepth)
+        {
+            throw file.FaultAt(index, FormattableString.Invariant(
+                $"a finish chunk whose \"{GameManager.BallSpawnName}\" stands above its reward slots (up to y {slots.Max(p => p.Y)}, x {slots.Min(p => p.X)} to {slots.Max(p => p.X)}, z {slots.Min(p => p.Z)} to {slots.Max(p => p.Z)}), but it is at {drop}"));
+        }
+    }
+
+    /// <summary>How far before or behind its slots a ball may be dropped and still fall into the field.</summary>
+    private const float FieldDepth = 2f;
+
+    /// <summary>Where the reward slots of a tree lie, relative to its root and moved by <paramref name="offset"/>.</summary>
+    private static List<Vector3> SlotPositions(SceneObject tree, Transform root, Vector3 offset)
+    {
+        var slots = new List<RewardTrigger>();
+        tree.GetComponentsInChildren(slots, includeInactive: true);
+        return slots.Select(s => s.Transform.Position - root.Position + offset).ToList();
     }
 
     /// <summary>The first scene shows the loading screen, which must load a scene of the build list that holds the game.</summary>

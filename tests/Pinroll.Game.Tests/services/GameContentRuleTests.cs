@@ -34,6 +34,8 @@ public sealed class GameContentRuleTests : IDisposable
         { "chunks.json", "\"templates/chunks/finish\"", "\"templates/chunks/start\"", "chunks.json", "a finish chunk (the last entry) with an end-of-track trigger" },
         { "templates/level/stop-trigger.json", "\"size\": [10, 60, 4]", "\"size\": [10, 0.6, 4]", "chunks.json", "a trigger from the floor's top (y 2.7) to at least 2 above it, but it spans y 32.4 to 33" },
         { "templates/level/stop-trigger.json", "\"size\": [10, 60, 4]", "\"size\": [2, 60, 4]", "chunks.json", "a trigger across the floor's width (x -5 to 5), but it spans x -1 to 1" },
+        { "templates/pinball/finale.json", "\"Spawn Ball\", \"position\": [0, 37.5, 14]", "\"Spawn Ball\"", "chunks.json", "stands above its reward slots (up to y 13.2" },
+        { "templates/pinball/finale.json", "\"Spawn Ball\", \"position\": [0, 37.5, 14]", "\"Spawn Ball\", \"position\": [0, 37.5, 40]", "chunks.json", "stands above its reward slots" },
         { "templates/pinball/finale.json", "\"Spawn Ball\"", "\"Spawn\"", "chunks.json", "a spawn point for the finale's balls" },
         { "datas/Store/00-ruby.json", "\"price\": 250", "\"price\": -250", "datas/Store/00-ruby.json", "a price from 0 to 2147483647, found -250" },
         { "project.json", "\"physicsStep\": 0.02", "\"physicsStep\": 0.00001", "project.json", "a physics step from 0.005 to 0.05 seconds" },
