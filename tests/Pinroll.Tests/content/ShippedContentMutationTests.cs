@@ -14,7 +14,7 @@ namespace Pinroll.Tests.Content;
 /// </summary>
 public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDisposable
 {
-    private const int DefaultCases = 240;
+    private const int DefaultCases = 300;
     private const int DefaultPlays = 4;
     private const int DefaultRefusalRuns = 3;
     private static readonly TimeSpan CheckPatience = TimeSpan.FromSeconds(30);
@@ -31,7 +31,7 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
         int first = Setting("PINROLL_MUTATION_FIRST", 1);
         int plays = Setting("PINROLL_MUTATION_PLAYS", DefaultPlays);
         int refusalRuns = Setting("PINROLL_MUTATION_REFUSAL_RUNS", DefaultRefusalRuns);
-        int workers = Math.Clamp(Setting("PINROLL_MUTATION_WORKERS", 2), 1, 16);
+        int workers = Math.Clamp(Setting("PINROLL_MUTATION_WORKERS", 3), 1, 16);
         Pinroll.GameSession.LoadGameTypes();
 
         var faults = new ConcurrentBag<string>();
