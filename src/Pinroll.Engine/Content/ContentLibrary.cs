@@ -163,6 +163,9 @@ public sealed class ContentLibrary
         return ContentError.At(root.Get(member) ?? root, expected);
     }
 
+    /// <summary>A fault about the file at <paramref name="path"/> as a whole, placed at its root value.</summary>
+    public ContentError FaultIn(string path, string expected) => ContentError.At(Document(RequirePath(path, null, "a content file")).Root, expected);
+
     /// <summary>A fault about a folder of the content as a whole (one that holds no usable record).</summary>
     public static ContentError FolderFault(string folder, string expected) =>
         ContentError.InFile("content/" + (ContentLayout.Normalize(folder) ?? folder), expected);

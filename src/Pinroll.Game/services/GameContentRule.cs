@@ -65,24 +65,71 @@ public sealed partial class GameContentRule : IContentRule
     private static void CheckScenes(ContentLibrary library)
     {
         var scenes = library.Settings.Scenes;
-        var project = ContentLayout.DisplayName(ContentLayout.ProjectFile);
         var loading = library.LoadScene(scenes[0]).GetComponentInChildren<LoadingManager>(includeInactive: true);
         if (loading is null)
         {
-            throw ContentError.InFile(project, $"a first scene with a LoadingManager, but {ContentLayout.DisplayName(scenes[0])} has none");
+            throw library.FaultIn(ContentLayout.ProjectFile, $"a first scene with a LoadingManager, but {ContentLayout.DisplayName(scenes[0])} has none");
         }
 
         if (loading.loadingSceneID < 0 || loading.loadingSceneID >= scenes.Count)
         {
-            throw ContentError.InFile(ContentLayout.DisplayName(scenes[0]),
+            throw library.FaultIn(scenes[0],
                 $"a loadingSceneID from 0 to {scenes.Count - 1} (a place in the build list), found {loading.loadingSceneID}");
         }
 
         var game = scenes[loading.loadingSceneID];
-        if (library.LoadScene(game).GetComponentInChildren<GameManager>(includeInactive: true) is null)
+        var scene = library.LoadScene(game);
+        if (scene.GetComponentInChildren<GameManager>(includeInactive: true) is null)
         {
-            throw ContentError.InFile(ContentLayout.DisplayName(game), "a game scene with a GameManager, since the loading screen loads it");
+            throw library.FaultIn(game, "a game scene with a GameManager, since the loading screen loads it");
         }
+
+        // What the game manager and the settings panel look up by name or by kind at every scene load.
+        (string Name, Type? With)[] named =
+            [("Best Score", typeof(Text)), ("Current Score", typeof(Text)), ("Back Collider", null), ("Fog", typeof(MeshRenderer)), ("Ocean", null)];
+        foreach (var (name, with) in named)
+        {
+            var found = FindActive(scene.Transform, name);
+            if (found is null || (with is not null && found.Object.GetComponent(with) is null))
+            {
+                throw library.FaultIn(game, $"an active object named \"{name}\"{(with is null ? "" : $" with a {with.Name}")} in the game scene");
+            }
+        }
+
+        var components = new List<Component>();
+        scene.GetComponentsInChildren(components, includeInactive: true);
+        Type[] kinds = [typeof(Player.PlayerController), typeof(MoneyCanvas), typeof(Parallax), typeof(SettingsUI)];
+        foreach (var kind in kinds)
+        {
+            if (!components.Any(kind.IsInstanceOfType))
+            {
+                throw library.FaultIn(game, $"a {kind.Name} in the game scene");
+            }
+        }
+    }
+
+    private static Transform? FindActive(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (!child.Object.ActiveSelf)
+            {
+                continue;
+            }
+
+            if (child.Object.Name == name)
+            {
+                return child;
+            }
+
+            if (FindActive(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
     }
 
     private static bool HasGround(SceneObject tree, int layer)
