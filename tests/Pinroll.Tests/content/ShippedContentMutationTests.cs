@@ -35,56 +35,37 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
         Pinroll.GameSession.LoadGameTypes();
 
         var faults = new ConcurrentBag<string>();
-        int refused = 0, accepted = 0, played = 0, ranRefusals = 0;
-        var next = first - 1;
-        var workersDone = Enumerable.Range(0, workers).Select(w => Task.Run(() =>
+        var verdicts = new ConcurrentDictionary<int, Verdict>();
+        string[] contents = [.. Enumerable.Range(0, workers).Select(w => CopyContent($"content-{w}"))];
+
+        // First every case is checked in this process; then the first accepted cases in case order are played and the
+        // first refused ones checked by the executable, so the same cases run whatever the workers' timing.
+        ForEachCase(contents, Enumerable.Range(first, cases), (content, mutation) =>
         {
-            string content = CopyContent($"content-{w}");
-            var mutator = new ContentMutator(content);
-            while (true)
+            var verdict = Check(content, mutation);
+            verdicts[mutation.Seed] = verdict;
+            if (verdict.Fault is not null)
             {
-                int seed = Interlocked.Increment(ref next);
-                if (seed >= first + cases)
-                {
-                    return;
-                }
-
-                var mutation = mutator.Apply(seed);
-                try
-                {
-                    var verdict = Check(content, mutation);
-                    if (verdict.Fault is not null)
-                    {
-                        faults.Add($"{mutation}: {verdict.Fault}");
-                    }
-                    else if (verdict.Refused)
-                    {
-                        Interlocked.Increment(ref refused);
-                        if (Interlocked.Increment(ref ranRefusals) <= refusalRuns && CheckedByTheGame(content, mutation) is { } fault)
-                        {
-                            faults.Add($"{mutation}: {fault}");
-                        }
-                    }
-                    else
-                    {
-                        Interlocked.Increment(ref accepted);
-                        if (Interlocked.Increment(ref played) <= plays && Played(content, mutation, w) is { } fault)
-                        {
-                            faults.Add($"{mutation}: {fault}");
-                        }
-                    }
-                }
-                finally
-                {
-                    mutation.Undo();
-                }
+                faults.Add($"{mutation}: {verdict.Fault}");
             }
-        })).ToArray();
-        Task.WaitAll(workersDone);
+        });
+        var sound = verdicts.Where(v => v.Value.Fault is null).OrderBy(v => v.Key).ToList();
+        var toPlay = sound.Where(v => !v.Value.Refused).Select(v => v.Key).Take(plays).ToHashSet();
+        var toRefuse = sound.Where(v => v.Value.Refused).Select(v => v.Key).Take(refusalRuns).ToHashSet();
+        ForEachCase(contents, toPlay.Concat(toRefuse).Order(), (content, mutation) =>
+        {
+            var fault = toPlay.Contains(mutation.Seed) ? Played(content, mutation) : CheckedByTheGame(content);
+            if (fault is not null)
+            {
+                faults.Add($"{mutation}: {fault}");
+            }
+        });
 
+        int refused = verdicts.Count(v => v.Value.Refused), accepted = verdicts.Count(v => !v.Value.Refused && v.Value.Fault is null);
+        int played = toPlay.Count, ranRefusals = toRefuse.Count;
         var list = faults.OrderBy(f => f, StringComparer.Ordinal).ToList();
         output.WriteLine($"{cases} cases from {first}: {refused} refused, {accepted} accepted, " +
-                         $"{Math.Min(played, plays)} played, {Math.Min(ranRefusals, refusalRuns)} refusals by the game, {list.Count} unsound");
+                         $"{played} played, {ranRefusals} refusals by the game, {list.Count} unsound");
         foreach (var fault in list)
         {
             output.WriteLine(fault);
@@ -96,6 +77,29 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
     }
 
     private readonly record struct Verdict(bool Refused, string? Fault);
+
+    /// <summary>Runs <paramref name="run"/> on each case, each worker damaging and restoring its own copy of the content.</summary>
+    private static void ForEachCase(string[] contents, IEnumerable<int> seeds, Action<string, ContentMutation> run)
+    {
+        var queue = new ConcurrentQueue<int>(seeds);
+        var workers = contents.Select(content => Task.Run(() =>
+        {
+            var mutator = new ContentMutator(content);
+            while (queue.TryDequeue(out int seed))
+            {
+                var mutation = mutator.Apply(seed);
+                try
+                {
+                    run(content, mutation);
+                }
+                finally
+                {
+                    mutation.Undo();
+                }
+            }
+        })).ToArray();
+        Task.WaitAll(workers);
+    }
 
     /// <summary>The check in this process: a refusal must name a file and come as a content fault, never as a crash.</summary>
     private static Verdict Check(string content, ContentMutation mutation)
@@ -136,7 +140,7 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
     }
 
     /// <summary>The real executable refuses the same content with exit code 3 and a line naming the file.</summary>
-    private string? CheckedByTheGame(string content, ContentMutation mutation)
+    private static string? CheckedByTheGame(string content)
     {
         string data = Directory.CreateTempSubdirectory("pinroll-mutant-data-").FullName;
         try
@@ -163,7 +167,7 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
     }
 
     /// <summary>The real executable plays a seeded headless level of the accepted content to its result.</summary>
-    private string? Played(string content, ContentMutation mutation, int worker)
+    private string? Played(string content, ContentMutation mutation)
     {
         string data = Directory.CreateTempSubdirectory("pinroll-mutant-data-").FullName;
         try
