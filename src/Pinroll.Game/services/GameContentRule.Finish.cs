@@ -54,10 +54,9 @@ public sealed partial class GameContentRule
         var slots = SlotPositions(finish, finish.Transform, Vector3.Zero);
         foreach (var generator in generators)
         {
-            var at = generator.Transform.Position - finish.Transform.Position;
             foreach (var layout in generator.patterns)
             {
-                slots.AddRange(SlotPositions(layout, layout.Transform, at));
+                slots.AddRange(SlotPositions(layout, layout.Transform, LayoutOrigin(finish, generator, layout)));
             }
         }
 
@@ -68,6 +67,42 @@ public sealed partial class GameContentRule
             throw file.FaultAt(index, FormattableString.Invariant(
                 $"a finish chunk whose \"{GameManager.BallSpawnName}\" stands above its reward slots (up to y {slots.Max(p => p.Y)}, x {slots.Min(p => p.X)} to {slots.Max(p => p.X)}, z {slots.Min(p => p.Z)} to {slots.Max(p => p.Z)}), but it is at {drop}"));
         }
+
+        foreach (var generator in generators)
+        {
+            foreach (var layout in generator.patterns)
+            {
+                if (EnclosureFault(layout, drop - LayoutOrigin(finish, generator, layout)) is { } hole)
+                {
+                    throw file.FaultAt(index, $"a pinball layout that keeps the balls in, but '{layout.Name}' has no {hole}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Where a generator puts a layout in the finish chunk: the layout keeps its own pose under the generator.</summary>
+    private static Vector3 LayoutOrigin(SceneObject finish, GeneratePinball generator, SceneObject layout) =>
+        generator.Transform.Position - finish.Transform.Position + layout.Transform.LocalPosition;
+
+    /// <summary>
+    /// A ball bounced out of the field never reaches a slot, and the finale waits for every ball: solid boxes must close
+    /// the field above the drop point, on both sides of the slots and before and behind them, up to the drop point.
+    /// </summary>
+    private static string? EnclosureFault(SceneObject layout, Vector3 drop)
+    {
+        var boxes = new List<BoxCollider>();
+        layout.GetComponentsInChildren(boxes, includeInactive: false);
+        var solid = boxes.Where(b => !b.IsTrigger).Select(b => Bounds(b, layout)).ToList();
+        var slots = SlotPositions(layout, layout.Transform, Vector3.Zero);
+        float left = slots.Min(p => p.X), right = slots.Max(p => p.X), bottom = slots.Min(p => p.Y), depth = slots.Average(p => p.Z);
+        bool Spans((Vector3 Min, Vector3 Max) b) => b.Min.X <= left && b.Max.X >= right;
+        bool Rises((Vector3 Min, Vector3 Max) b) => b.Min.Y <= bottom && b.Max.Y >= drop.Y;
+        return !solid.Any(b => b.Min.Y > drop.Y && Spans(b)) ? "ceiling above the drop point"
+            : !solid.Any(b => b.Max.X <= left && Rises(b)) ? "wall left of the slots"
+            : !solid.Any(b => b.Min.X >= right && Rises(b)) ? "wall right of the slots"
+            : !solid.Any(b => b.Min.Z > depth && Spans(b) && Rises(b)) ? "pane behind the slots"
+            : !solid.Any(b => b.Max.Z < depth && Spans(b) && Rises(b)) ? "pane before the slots"
+            : null;
     }
 
     /// <summary>How far before or behind its slots a ball may be dropped and still fall into the field.</summary>

@@ -36,6 +36,7 @@ public sealed class GameContentRuleTests : IDisposable
         { "templates/level/stop-trigger.json", "\"size\": [10, 60, 4]", "\"size\": [2, 60, 4]", "chunks.json", "a trigger across the floor's width (x -5 to 5), but it spans x -1 to 1" },
         { "templates/pinball/finale.json", "\"Spawn Ball\", \"position\": [0, 37.5, 14]", "\"Spawn Ball\"", "chunks.json", "stands above its reward slots (up to y 13.2" },
         { "templates/pinball/finale.json", "\"Spawn Ball\", \"position\": [0, 37.5, 14]", "\"Spawn Ball\", \"position\": [0, 37.5, 40]", "chunks.json", "stands above its reward slots" },
+        { "templates/pinball/field-ramps.json", "\"name\": \"Wall Left\"", "\"name\": \"Wall Left\", \"active\": false", "chunks.json", "a pinball layout that keeps the balls in, but 'Field Ramps' has no wall left of the slots" },
         { "templates/pinball/finale.json", "\"Spawn Ball\"", "\"Spawn\"", "chunks.json", "a spawn point for the finale's balls" },
         { "datas/Store/00-ruby.json", "\"price\": 250", "\"price\": -250", "datas/Store/00-ruby.json", "a price from 0 to 2147483647, found -250" },
         { "project.json", "\"physicsStep\": 0.02", "\"physicsStep\": 0.00001", "project.json", "a physics step from 0.005 to 0.05 seconds" },
