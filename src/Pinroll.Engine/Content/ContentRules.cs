@@ -8,7 +8,11 @@ public static class ContentRules
     public static IReadOnlyList<IContentRule> Discover()
     {
         var rules = new List<IContentRule>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic))
+        var engine = typeof(IContentRule).Assembly.GetName().Name;
+
+        // Only an assembly built against the engine can hold a rule; the framework's thousands of types are not looked at.
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()
+                     .Where(a => !a.IsDynamic && a.GetReferencedAssemblies().Any(r => r.Name == engine)))
         {
             Type?[] types;
             try
