@@ -98,8 +98,8 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
                 field.GetValue(target) is int or float && Convert.ToDouble(field.GetValue(target), CultureInfo.InvariantCulture) is var value &&
                 (value < range.Minimum || value > range.Maximum))
             {
-                throw ContentError.At(node, $"a member \"{name}\" of {target.GetType().Name} (from {range.Minimum} to {range.Maximum}), " +
-                                            $"since its default {value} does not play");
+                throw ContentError.At(node, string.Create(CultureInfo.InvariantCulture,
+                    $"a member \"{name}\" of {target.GetType().Name} (from {range.Minimum} to {range.Maximum}), since its default {value} does not play"));
             }
 
             if (field.GetCustomAttribute<ContentTemplateAttribute>() is { } expected)
