@@ -48,6 +48,7 @@ public sealed class GameContentRuleTests : IDisposable
         { "project.json", "\"scenes/game\"", "\"templates/level/turnstile\"", "project.json", "a scene path in scenes/" },
         { "templates/pinball/ball.json", "\"radius\": 0.45", "\"radius\": 0.0000045", "templates/pinball/ball.json", "a radius from 0.05 to 1000 world units" },
         { "scenes/game.json", "\"name\": \"Back Collider\"", "\"name\": \"Back\"", "scenes/game.json", "an active object named \"Back Collider\" in the game scene" },
+        { "datas/Sounds/06-chime.json", "\"maxSource\": 4,", "", "datas/Sounds/06-chime.json", "a member \"maxSource\" of DataSound (from 1 to 32), since its default 0 does not play" },
         { "scenes/game.json", "\"nbChunkMax\": 30", "\"nbChunkMax\": 100000", "scenes/game.json", "a nbChunkMax from 1 to 400 chunks" },
     };
 
