@@ -92,7 +92,7 @@ public static class LevelDrawBenchmark
 
     private static IEnumerable<(MeshData, Matrix4x4, ColorF)> Snapshot(RenderList list)
     {
-        foreach (var r in list.Renderers)
+        foreach (var r in list.Renderers.ToArray())
         {
             if (r.SharedMaterial is not { } material)
             {

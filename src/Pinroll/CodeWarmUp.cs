@@ -103,7 +103,7 @@ public static class CodeWarmUp
             return null;
         }
 
-        return typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1")?.MakeGenericType(item);
+        return RuntimeLibraryInternals.SortHelperOf(item);
     }
 
     private static void CompileType(Type type)

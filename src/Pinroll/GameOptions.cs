@@ -59,8 +59,13 @@ public sealed class GameOptions
     /// <summary>Play level after level, with shop visits and restarts, checking that nothing drifts.</summary>
     public bool Soak { get; set; }
 
-    /// <summary>How long the soak plays, in minutes of real time.</summary>
-    public double SoakMinutes { get; set; } = 1;
+    /// <summary>How long the soak plays, in minutes of real time; null plays <see cref="DefaultSoakMinutes"/>.</summary>
+    public double? SoakMinutes { get; set; }
+
+    public const double DefaultSoakMinutes = 1;
+
+    /// <summary>The bot reports a result screen and then leaves it up, for tests that quit the game there (not in the help).</summary>
+    public bool LingerOnResult { get; set; }
 
     /// <summary>A headless run writes a line per frame here that tells two replays of a seed apart (not in the help).</summary>
     public string? StateTracePath { get; set; }

@@ -24,6 +24,8 @@ public static class GameSession
 
         // The store opens now, so a damaged file is set aside and reported as the game starts, not mid-level.
         _ = runtime.Settings;
+        // Audio is there from the first frame, which says in the log where the sound goes or why it is off.
+        _ = runtime.GetSystem<AudioSystem>();
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
 
         // The whole content is checked before anything plays, as --check-content checks it: a fault stops the start with
@@ -63,7 +65,7 @@ public static class GameSession
     public static void MakeReplayable(Runtime runtime) => runtime.GetSystem<PhysicsSystem>().Deterministic = true;
 
     /// <summary>Silences the game for this run without touching the player's sound setting.</summary>
-    public static void Mute(Runtime runtime) => runtime.GetSystem<AudioSystem>().MasterVolume = 0f;
+    public static void Mute(Runtime runtime) => runtime.GetSystem<AudioSystem>().Mute("--mute was given");
 
     /// <summary>
     /// Puts a new player at <paramref name="level"/>. A data folder that already holds a level keeps it: the option is

@@ -10,8 +10,15 @@ namespace Pinroll;
 
 public static class Program
 {
+    private const string WindowAdvice = ". Play on a desktop with OpenGL 3.3, or run with --headless (no window).";
+
+    /// <summary>Quit signals for a game run (the soak and the benchmark end as any program does when signalled).</summary>
+    private static ShutdownSignals? signals;
+
     public static int Main(string[] args)
     {
+        // First of all, so that not even the first log line can end the process at a file-size limit.
+        FileSizeSignal.Ignore();
         GameOptions options;
         try
         {
@@ -19,9 +26,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"Pinroll: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return ExitCodes.BadArguments;
+            return RefuseArguments(e);
         }
 
         if (options.ShowHelp)
@@ -30,25 +35,55 @@ public static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.CheckContent)
+        {
+            return CheckContent(new AppPaths(Path.GetTempPath(), options.ContentDir));
+        }
+
         if ((options.Benchmark || options.Soak) && options.DataDir is null)
         {
             // A measuring run plays from a new player's start and must never touch the real player's progress.
             options.DataDir = Path.Combine(Path.GetTempPath(), "pinroll-" + (options.Benchmark ? "benchmark-" : "soak-") + Guid.NewGuid().ToString("N"));
         }
 
-        var paths = new AppPaths(options.DataDir, options.ContentDir);
-        if (options.CheckContent)
-        {
-            return CheckContent(paths);
-        }
-
+        using var quitSignals = options.Benchmark || options.Soak ? null : new ShutdownSignals();
+        signals = quitSignals;
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        using var file = RunLog.Open(paths, options.Headless ? "headless" : "window");
-        CodeWarmUp.Start();
+        FileLogSink? file = null;
         try
         {
+            // The data folder before anything else: every later step writes to it.
+            string dataFolder = DataFolder.Prepare(options.DataDir);
+            using var folderLock = DataFolderLock.Take(dataFolder);
+            var paths = new AppPaths(dataFolder, options.ContentDir);
+            file = RunLog.Open(paths, options.Headless ? "headless" : "window");
+            if (!options.Headless)
+            {
+                CheckDisplay();
+            }
+
+            CodeWarmUp.Start();
             return Run(options, paths);
+        }
+        catch (UsageException e)
+        {
+            Log.RemoveSink(console);
+            Log.Error(e.Message);
+            return RefuseArguments(e);
+        }
+        catch (Exception e) when (e is CannotRunHereException or WindowUnavailableException)
+        {
+            string message = e is WindowUnavailableException ? e.Message + WindowAdvice : e.Message;
+            Log.RemoveSink(console);
+            Log.Error("Cannot start: " + message);
+            Console.Error.WriteLine($"Pinroll cannot start: {message}");
+            return ExitCodes.CannotRunHere;
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Pinroll cannot start: {e.Message}");
+            return ExitCodes.DataFolderInUse;
         }
         catch (ContentError e)
         {
@@ -72,8 +107,38 @@ public static class Program
             if (file is not null)
             {
                 Log.RemoveSink(file);
+                file.Dispose();
             }
+
+            signals = null;
         }
+    }
+
+    /// <summary>Before the window opens: raylib would crash on a display that cannot show it.</summary>
+    private static void CheckDisplay()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            throw new CannotRunHereException(problem + WindowAdvice);
+        }
+
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Display {Environment.GetEnvironmentVariable("DISPLAY")}: an OpenGL 3.3 window can open (checked in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)."));
+    }
+
+    /// <summary>Where the player was: a line per scene load (the loading screen, then one per level played or restarted).</summary>
+    private static void LogSceneLoads(Runtime runtime) => runtime.SceneLoaded += scene => Log.Info($"Scene loaded: {scene.Name}.");
+
+    /// <summary>A bug report's first question about a slow start, and the mark from which a run is under way.</summary>
+    private static void LogFirstFrame() =>
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after launch."));
+
+    private static int RefuseArguments(UsageException e)
+    {
+        Console.Error.WriteLine($"Pinroll: {e.Message} (see --help)");
+        return ExitCodes.BadArguments;
     }
 
     private static int Run(GameOptions options, AppPaths paths)
@@ -104,12 +169,9 @@ public static class Program
 
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
-        if (options.ScreenshotPath is not null || options.ScreenshotsAt.Count > 0)
-        {
-            Log.Warn("--screenshot and --screenshot-at need a window; nothing is drawn in a headless run.");
-        }
-
         using var host = new HeadlessHost(frameTime: HeadlessFrameTime(options), paths: paths);
+        signals?.Watch(host.Runtime);
+        LogSceneLoads(host.Runtime);
         if (options.StartLevel is int level)
         {
             GameSession.StartAtLevel(host.Runtime, level);
@@ -133,21 +195,30 @@ public static class Program
             {
                 host.Step();
                 trace?.Record();
+                if (i == 0)
+                {
+                    LogFirstFrame();
+                }
             }
 
             return ExitCodes.Ok;
         }
 
         var autoplay = new AutoplayRun(host.Runtime, options.Levels ?? (options.Frames is null ? 1 : null), Console.Out);
+        autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
         autoplay.Bot.Attach(host);
         long limit = options.Frames ?? (long)MaxAutoplayFramesPerLevel * (options.Levels ?? 1);
         while (!host.Runtime.QuitRequested && host.FramesRun < limit)
         {
             host.Step();
             trace?.Record();
+            if (host.FramesRun == 1)
+            {
+                LogFirstFrame();
+            }
         }
 
-        if (options.Frames is null && !autoplay.IsDone)
+        if (options.Frames is null && !autoplay.IsDone && !host.Runtime.QuitRequested)
         {
             Log.Error($"Autoplay gave up after {limit} frames without finishing the levels asked for: the game may be stuck.");
             return ExitCodes.Failure;
@@ -158,12 +229,9 @@ public static class Program
 
     private static int RunInWindow(GameOptions options, AppPaths paths)
     {
-        if (options.StateTracePath is not null)
-        {
-            Log.Warn("--state-trace is for headless runs; this window run writes no trace.");
-        }
-
         using var runtime = new Runtime(paths);
+        signals?.Watch(runtime);
+        LogSceneLoads(runtime);
         if (options.StartLevel is int level)
         {
             GameSession.StartAtLevel(runtime, level);
@@ -185,6 +253,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
         });
+        Log.Info($"Window open: {host.Window.Width}x{host.Window.Height}, {RaylibWindow.GraphicsVersion}.");
         if (options.Mute)
         {
             GameSession.Mute(runtime);
@@ -202,10 +271,18 @@ public static class Program
             screenshots.Add(when, path);
         }
 
-        host.BeforeFrame += h => screenshots.BeforeFrame(runtime, h.FramesRun);
+        host.BeforeFrame += h =>
+        {
+            screenshots.BeforeFrame(runtime, h.FramesRun);
+            if (h.FramesRun == 1)
+            {
+                LogFirstFrame();
+            }
+        };
         if (options.Autoplay)
         {
             var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
+            autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
             host.BeforeFrame += h =>
             {
                 var command = autoplay.Bot.NextFrame();

@@ -89,7 +89,7 @@ public sealed class ScreenshotSchedule
         "consent" => World.FindFirst<ConsentCanvas>() is { IsShowing: true },
         "start" => World.FindFirst<StartCanvas>() is not null,
         "options" => World.FindFirst<OptionsPanel>() is { canvasGroup.Alpha: >= 1f },
-        "shop" => World.FindFirst<ShopMainCanvas>() is { currentRoutine: null, canvasGroup.Alpha: >= 1f },
+        "shop" => World.FindFirst<ShopMainCanvas>() is { IsFading: false, IsFullyShown: true },
         "pause" => World.FindFirst<PauseMenu>() is { IsPaused: true },
         "run" => Time.Now - rollingSince >= RunSeconds,
         "hit" => Time.Now - hitSince >= HitSeconds,

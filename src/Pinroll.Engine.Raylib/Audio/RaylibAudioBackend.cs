@@ -19,27 +19,26 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private int nextId;
     private bool disposed;
 
-    private RaylibAudioBackend()
-    {
-    }
+    private RaylibAudioBackend(string details) => Name = details.Length > 0 ? $"the audio device ({details})" : "the audio device";
 
-    public string Name => "audio device (raylib)";
+    /// <summary>"the audio device", with what raylib said of it when it opened (its sound layer, rate and channels).</summary>
+    public string Name { get; }
 
-    /// <summary>Opens the default audio device; when none opens, logs one warning and returns a silent backend.</summary>
+    public string? SilentBecause => null;
+
+    /// <summary>
+    /// Opens the default audio device; when none opens, returns a silent backend (the audio system's first frame says
+    /// so in the log).
+    /// </summary>
     public static IAudioBackend Open()
     {
+        string details = "";
         if (!IsAudioDeviceReady())
         {
-            InitAudioDevice();
+            details = AudioDeviceReport.Open(InitAudioDevice);
         }
 
-        if (IsAudioDeviceReady())
-        {
-            return new RaylibAudioBackend();
-        }
-
-        Log.Warn("No audio device could be opened: the game runs without sound.");
-        return new SilentAudioBackend();
+        return IsAudioDeviceReady() ? new RaylibAudioBackend(details) : new SilentAudioBackend();
     }
 
     public int Play(AudioClip clip, float pitch, float volume, bool loop)

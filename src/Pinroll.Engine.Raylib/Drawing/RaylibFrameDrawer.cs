@@ -67,9 +67,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         list.Backend ??= this;
         float seconds = (float)runtime.Clock.Time;
         int width = GetScreenWidth(), height = GetScreenHeight();
-        if (list.Cameras.Count == 0)
+        if (list.Cameras.Length == 0)
             ClearBackground(Color.Black);
-        for (int i = 0; i < list.Cameras.Count; i++)
+        for (int i = 0; i < list.Cameras.Length; i++)
         {
             var view = list.Cameras[i].GetView(width, height);
             renderer.BeginView(view, list.Lighting, seconds);
@@ -130,13 +130,13 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         Rlgl.EnableDepthMask();
     }
 
-    void DrawRenderers(List<MeshRenderer> renderers, bool transparent)
+    void DrawRenderers(ReadOnlySpan<MeshRenderer> renderers, bool transparent)
     {
         // Lower render queues first, the renderers' own order within a queue: the key packs both, so it is unique
         // and the order the same every frame (coplanar faces never swap).
         order.Clear();
         bool sorted = true;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < renderers.Length; i++)
         {
             var material = renderers[i].SharedMaterial;
             if (material is null || (material.RenderQueue >= TransparentQueue) != transparent)
@@ -214,9 +214,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         batches.Clear();
     }
 
-    void DrawOutlines(List<MeshRenderer> renderers, OutlineMode mode, float scale)
+    void DrawOutlines(ReadOnlySpan<MeshRenderer> renderers, OutlineMode mode, float scale)
     {
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
             if (r.Outline is not { IsActiveAndEnabled: true } outline || outline.Mode != mode)
@@ -236,7 +236,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
     bool MayShowOutline(MeshData mesh, in Matrix4x4 world) =>
         !CullingEnabled || frustum.MayShow(mesh.BoundsMin, mesh.BoundsMax, world, CullMargin);
 
-    void DrawParticles(List<ParticleEffect> effects)
+    void DrawParticles(ReadOnlySpan<ParticleEffect> effects)
     {
         foreach (var effect in effects)
         {
@@ -253,9 +253,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         }
     }
 
-    void DrawTrails(List<TrailRenderer> trails, Vector3 eye)
+    void DrawTrails(ReadOnlySpan<TrailRenderer> trails, Vector3 eye)
     {
-        if (trails.Count == 0)
+        if (trails.Length == 0)
             return;
         Rlgl.DisableBackfaceCulling();
         foreach (var trail in trails)

@@ -63,16 +63,21 @@ public sealed class RaylibHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - FirstFrameSeconds;
+        double work = 0;
         while (!window.ShouldClose && !runtime.QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
+            if (FramesRun > 0)
+                window.ObserveFrame(now - last, work);
             double dt = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : now - last;
             last = now;
             BeforeFrame?.Invoke(this);
-            window.HandleShortcuts();
             input.Feed(runtime.Input, Pointer);
+            window.HandleShortcuts(runtime.Input);
             BeginDrawing();
             runtime.RunFrame(dt, Drawer);
+            // What the frame itself took, before the swap and the wait for the next frame.
+            work = clock.Elapsed.TotalSeconds - now;
             EndDrawing();
             FramesRun++;
         }
@@ -86,6 +91,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (runtime.TryGetSystem<RenderList>(out var list) && ReferenceEquals(list.Backend, Drawer))
             list.Backend = null;
+        input.Dispose();
         Drawer.Dispose();
         ui.Dispose();
         renderer.Dispose();

@@ -1,4 +1,5 @@
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Input;
 using Pinroll.Engine.Raylib.Drawing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -25,11 +26,25 @@ public sealed class RaylibWindow : IDisposable
 
     public WindowOptions Options { get; }
 
+    /// <summary>How frames are paced; set when the window opens.</summary>
+    public FramePacing Pacing { get; private set; } = new(vsync: false, targetFps: 0, refreshRate: 0);
+
     public int Width => GetScreenWidth();
 
     public int Height => GetScreenHeight();
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    /// <summary>The OpenGL the window draws with, as raylib's GL layer names it (for the log).</summary>
+    public static string GraphicsVersion => Rlgl.GetVersion() switch
+    {
+        GlVersion.OpenGl11 => "OpenGL 1.1",
+        GlVersion.OpenGl21 => "OpenGL 2.1",
+        GlVersion.OpenGl33 => "OpenGL 3.3",
+        GlVersion.OpenGl43 => "OpenGL 4.3",
+        GlVersion.OpenGlEs20 => "OpenGL ES 2.0",
+        var other => other.ToString(),
+    };
 
     /// <summary>True once the player pressed the close button (or the system asked the window to close).</summary>
     public bool ShouldClose => WindowShouldClose();
@@ -44,12 +59,44 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    /// <summary>Handles the window's own keys; call once per frame after input was polled.</summary>
-    public void HandleShortcuts()
+    /// <summary>
+    /// Handles the window's own keys; call once per frame after <paramref name="input"/> was fed, whose latched keys
+    /// keep a tap shorter than a frame.
+    /// </summary>
+    public void HandleShortcuts(InputState input)
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        if (input.IsKeyPressed(Key.F11) || (alt && input.IsKeyPressed(Key.Enter)))
             ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Paces the frames from now on: with <paramref name="vsync"/> by the display, capped at its refresh rate (and
+    /// measured, see <see cref="FramePacing"/>), or at <paramref name="targetFps"/> on the game's clock; neither, as
+    /// fast as frames come.
+    /// </summary>
+    public void UsePacing(bool vsync, int targetFps = 0)
+    {
+        if (vsync)
+            SetWindowState(ConfigFlags.VSyncHint);
+        else
+            ClearWindowState(ConfigFlags.VSyncHint);
+        Pacing = new FramePacing(vsync, targetFps, GetMonitorRefreshRate(GetCurrentMonitor()));
+        SetTargetFPS(Pacing.TargetFps);
+        SayPacing();
+    }
+
+    /// <summary>
+    /// Tells the pacing how long the last frame took from start to start and how much of that was the frame's own
+    /// work (seconds, real time); switches vsync off when the pacing finds that it holds frames back.
+    /// </summary>
+    public void ObserveFrame(double intervalSeconds, double workSeconds)
+    {
+        if (Pacing.Observe(intervalSeconds, workSeconds))
+        {
+            ClearWindowState(ConfigFlags.VSyncHint);
+            SayPacing();
+        }
     }
 
     public void ToggleFullscreen()
@@ -96,13 +143,21 @@ public sealed class RaylibWindow : IDisposable
         }
 
         if (!IsWindowReady())
-            throw new InvalidOperationException("The game window could not be opened (no display or no OpenGL 3.3).");
+            throw new WindowUnavailableException("the game window could not be opened (no display or no OpenGL 3.3)");
         open = true;
         SetExitKey(KeyboardKey.Null);
-        int fps = Options.TargetFps > 0 ? Options.TargetFps : Options.VSync ? Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 30) : 0;
-        SetTargetFPS(fps);
+        UsePacing(Options.VSync, Options.TargetFps);
         if (Options.Fullscreen)
             ToggleFullscreen();
+    }
+
+    void SayPacing()
+    {
+        if (Pacing.Note is { } note)
+        {
+            Log.Info(note);
+            Pacing.Note = null;
+        }
     }
 
     void LeaveFullscreen()

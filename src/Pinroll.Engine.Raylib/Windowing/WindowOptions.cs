@@ -2,7 +2,8 @@ namespace Pinroll.Engine.Raylib.Windowing;
 
 /// <summary>
 /// How the game window opens. Portrait 540x960 by default (a phone layout on the desktop). With vsync on the frame
-/// rate is also capped at the monitor's refresh rate, because some displays (virtual screens) ignore vsync.
+/// rate is also capped at the monitor's refresh rate, because some displays (virtual screens) ignore vsync; see
+/// <see cref="FramePacing"/> for displays that report no rate or hold frames back.
 /// </summary>
 public sealed record WindowOptions
 {
@@ -25,7 +26,7 @@ public sealed record WindowOptions
     /// <summary>Opens without showing the window (tests and benchmarks); drawing and read-back still work.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Frame rate cap; 0 means the monitor's refresh rate with vsync and no cap without it.</summary>
+    /// <summary>Frame rate cap; 0 means the monitor's refresh rate (60 where it reports none) with vsync and no cap without it.</summary>
     public int TargetFps { get; init; }
 
     public string Title { get; init; } = "Pinroll";

@@ -10,6 +10,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>What plays the sound, for the log.</summary>
     string Name { get; }
 
+    /// <summary>Why nothing is heard from this backend, for the log; null when it plays on a device.</summary>
+    string? SilentBecause { get; }
+
     /// <summary>Starts a new voice of <paramref name="clip"/>; pitch scales speed and tone, volume is 0..1.</summary>
     int Play(AudioClip clip, float pitch, float volume, bool loop);
 

@@ -8,6 +8,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public string Name => "silent (no audio device)";
 
+    public string? SilentBecause => "no audio device could be opened";
+
     public int Play(AudioClip clip, float pitch, float volume, bool loop) => 0;
 
     public void Stop(int voice)

@@ -12,6 +12,8 @@ public sealed class SimulatedAudioBackend : IAudioBackend
 
     public string Name => "simulated audio (headless)";
 
+    public string? SilentBecause => "a headless run has no audio device";
+
     /// <summary>Voices started since creation.</summary>
     public int PlayCount { get; private set; }
 

@@ -8,6 +8,8 @@ namespace Pinroll.Engine.Content;
 /// </summary>
 public sealed class ContentSystem : RuntimeSystem
 {
+    protected internal override SystemOrder Order => SystemOrder.Content;
+
     private ContentLibrary? library;
 
     public ContentLibrary Library

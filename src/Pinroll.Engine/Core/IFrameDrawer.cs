@@ -1,6 +1,6 @@
 namespace Pinroll.Engine.Core;
 
-/// <summary>Draws the frame; called after deferred destruction and before end-of-frame routines.</summary>
+/// <summary>Draws the frame, in <see cref="FramePhase.Drawing"/>: after deferred destruction, before end-of-frame routines.</summary>
 public interface IFrameDrawer
 {
     void DrawFrame(Runtime runtime);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Pinroll.Engine.Input;
 using Pinroll.Engine.Storage;
 
@@ -13,10 +14,19 @@ public sealed partial class Runtime : IDisposable
     private static Runtime? current;
 
     private readonly List<RuntimeSystem> systems = new();
+
+    // The systems in order, as the frame's passes walk them: replaced when one is added, so a system first asked for
+    // in the middle of a pass (a sound's, from a click) takes no other's place in it and joins from the next pass.
+    private RuntimeSystem[] systemPass = [];
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly List<SceneEntry> buildList = new();
     private bool disposed;
     private SettingsStore? settings;
+
+    // The frame being run: its real length, its drawer and the fixed steps it is due.
+    private double frameSeconds;
+    private IFrameDrawer? frameDrawer;
+    private int stepsDue;
 
     /// <param name="paths">Where content is read and progress written; by default a fresh temporary data folder.</param>
     public Runtime(AppPaths? paths = null)
@@ -53,8 +63,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Time spent in the phases of the last frame, for overlays and benchmarks.</summary>
     public FrameTimings LastFrameTimings { get; private set; }
 
-    /// <summary>Set by the game (a quit button, the window's close) and read by the host between frames.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+
+    /// <summary>
+    /// Set by the game (a quit button, the window's close) or by a quit signal on another thread, and read by the host
+    /// between frames.
+    /// </summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>
     /// Live objects and components made so far (new objects, copies, scene loads, added components): a frame that
@@ -67,7 +82,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Raised before objects are torn down at quit, so the game can save what it would save.</summary>
     public event Action? Quitting;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>The subsystem of type T, created and attached on first use.</summary>
     public T GetSystem<T>()
@@ -105,64 +120,133 @@ public sealed partial class Runtime : IDisposable
         }
 
         system.Runtime = this;
-        systems.Add(system);
+        // After every system that comes before it or level with it: the order is the declared one, not the order of
+        // first use, and systems level with each other keep the order they came in.
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+
+        systems.Insert(at, system);
+        systemPass = systems.ToArray();
         system.Attached();
     }
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time, drawing it with <paramref name="drawer"/>.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realSeconds"/> real time, drawing it with <paramref name="drawer"/>: the phases of
+    /// <see cref="FrameSchedule.Frame"/>, in order.
+    /// </summary>
     public void RunFrame(double realSeconds, IFrameDrawer? drawer = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
-        long t0 = Stopwatch.GetTimestamp();
-        int steps = Clock.BeginFrame(realSeconds);
-        for (int i = 0; i < systems.Count; i++)
+        frameSeconds = realSeconds;
+        frameDrawer = drawer;
+        Span<long> ticks = stackalloc long[3];
+        var phases = FrameSchedule.Frame;
+        var shares = FrameSchedule.FrameShares;
+        long mark = Stopwatch.GetTimestamp();
+        for (int i = 0; i < phases.Length; i++)
         {
-            systems[i].BeginFrame();
+            RunPhase(phases[i]);
+            // The stopwatch is read only where the share changes: four times a frame, however many phases.
+            if (i + 1 == phases.Length || shares[i + 1] != shares[i])
+            {
+                long now = Stopwatch.GetTimestamp();
+                ticks[(int)shares[i]] += now - mark;
+                mark = now;
+            }
         }
 
-        DrainFirstFrameQueue();
-        for (int s = 0; s < steps; s++)
+        frameDrawer = null;
+
+        LastFrameTimings = new FrameTimings(stepsDue, ticks[(int)FrameShare.Physics], ticks[(int)FrameShare.Update],
+            ticks[(int)FrameShare.Drawing]);
+    }
+
+    // Inlined into the two loops that walk the lists, which reach it some twenty times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void RunPhase(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.LatchInput:
+                Input.BeginFrame();
+                break;
+            case FramePhase.AdvanceClock:
+                stepsDue = Clock.BeginFrame(frameSeconds);
+                break;
+            case FramePhase.SystemsBeginFrame:
+                foreach (var system in systemPass) system.BeginFrame();
+                break;
+            case FramePhase.FirstFrameStarts:
+                DrainFirstFrameQueue();
+                break;
+            case FramePhase.FixedSteps:
+                RunFixedSteps();
+                break;
+            case FramePhase.StepCallbacks:
+                RunCallbacks(physicsCallbacks, CallbackKind.PhysicsStep);
+                break;
+            case FramePhase.Simulation:
+                float step = Clock.FixedStep;
+                foreach (var system in systemPass) system.PhysicsStep(step);
+                break;
+            case FramePhase.StepRoutines:
+                Routines.RunPhysicsSlot();
+                break;
+            case FramePhase.PointerEvents:
+                foreach (var system in systemPass) system.BeforeFrameCallbacks();
+                break;
+            case FramePhase.Updates:
+                RunCallbacks(frameCallbacks, CallbackKind.Frame);
+                break;
+            case FramePhase.FrameRoutines:
+                Routines.RunFrameSlot();
+                break;
+            case FramePhase.LateUpdates:
+                RunCallbacks(lateCallbacks, CallbackKind.LateFrame);
+                break;
+            case FramePhase.SystemsEndFrame:
+                foreach (var system in systemPass) system.EndFrame();
+                break;
+            case FramePhase.DelayedDestruction:
+                ProcessDelayedDestroys();
+                break;
+            case FramePhase.Destruction:
+                ProcessDestroyQueue();
+                break;
+            case FramePhase.Drawing:
+                frameDrawer?.DrawFrame(this);
+                break;
+            case FramePhase.EndOfFrameRoutines:
+                Routines.RunEndOfFrameSlot();
+                break;
+            case FramePhase.SceneLoad:
+                ProcessPendingSceneLoad();
+                break;
+            case FramePhase.ClearInput:
+                Input.EndFrame();
+                break;
+            default:
+                throw new InvalidOperationException($"The frame has no phase {phase}.");
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var phases = FrameSchedule.Step;
+        for (int s = 0; s < stepsDue; s++)
         {
             Clock.BeginStep();
-            DrainFirstFrameQueue();
-            RunCallbacks(physicsCallbacks, CallbackKind.PhysicsStep);
-            float step = Clock.FixedStep;
-            for (int i = 0; i < systems.Count; i++)
+            for (int i = 0; i < phases.Length; i++)
             {
-                systems[i].PhysicsStep(step);
+                RunPhase(phases[i]);
             }
 
-            Routines.RunPhysicsSlot();
             Clock.EndStep();
         }
-
-        long t1 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].BeforeFrameCallbacks();
-        }
-
-        DrainFirstFrameQueue();
-        RunCallbacks(frameCallbacks, CallbackKind.Frame);
-        Routines.RunFrameSlot();
-        DrainFirstFrameQueue();
-        RunCallbacks(lateCallbacks, CallbackKind.LateFrame);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].EndFrame();
-        }
-
-        ProcessDelayedDestroys();
-        ProcessDestroyQueue();
-        long t2 = Stopwatch.GetTimestamp();
-        drawer?.DrawFrame(this);
-        long t3 = Stopwatch.GetTimestamp();
-        Routines.RunEndOfFrameSlot();
-        ProcessPendingSceneLoad();
-        Input.EndFrame();
-        long t4 = Stopwatch.GetTimestamp();
-        LastFrameTimings = new FrameTimings(steps, t1 - t0, (t2 - t1) + (t4 - t3), t3 - t2);
     }
 
     /// <summary>Quits: the quitting event, then disable and destroy callbacks for every object, then the subsystems.</summary>

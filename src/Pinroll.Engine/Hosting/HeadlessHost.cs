@@ -112,7 +112,6 @@ public sealed class HeadlessHost : IDisposable
         input.SetPointer(pointerPosition, pointerHeld);
         input.SetTouches(CollectionsMarshal.AsSpan(touches));
         touches.Clear();
-        input.BeginFrame();
         Runtime.RunFrame(FrameTime, Drawer);
         FramesRun++;
     }

@@ -96,8 +96,8 @@ public sealed class InputState
         current[..TouchCount].CopyTo(touches);
     }
 
-    /// <summary>Publishes the pointer edges gathered since the last frame. Called by the host before the frame runs.</summary>
-    public void BeginFrame()
+    /// <summary>Publishes the pointer edges gathered since the last frame, as the frame begins.</summary>
+    internal void BeginFrame()
     {
         PointerPressed = pointerPressedLatched;
         PointerReleased = pointerReleasedLatched;

@@ -12,6 +12,8 @@ namespace Pinroll.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSystem : RuntimeSystem
 {
+    protected internal override SystemOrder Order => SystemOrder.Physics;
+
     readonly List<PhysicsBody> bodies = [];
     readonly List<Collider> staticColliders = [];
     readonly List<Collider2D> colliders2D = [];

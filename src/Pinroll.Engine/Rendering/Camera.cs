@@ -99,10 +99,10 @@ public sealed class Camera : Component
     protected override void OnEnable()
     {
         list = Runtime.GetSystem<RenderList>();
-        RenderList.Add(list.Cameras, this);
+        list.Join(this);
     }
 
-    protected override void OnDisable() => list?.Cameras.Remove(this);
+    protected override void OnDisable() => list?.Leave(this);
 
     Matrix4x4 SteadyViewProjection(int width, int height) =>
         RenderView.Perspective(Transform.Position, Transform.Rotation, fieldOfView, nearClip, farClip, width, height, clearColor).ViewProjection;

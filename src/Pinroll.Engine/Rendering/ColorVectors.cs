@@ -4,7 +4,7 @@ using Pinroll.Engine.Values;
 namespace Pinroll.Engine.Rendering;
 
 /// <summary>Colours travel to shaders as four floats; these convert at that boundary.</summary>
-static class ColorVectors
+public static class ColorVectors
 {
     public static Vector4 ToVector4(this ColorF c) => new(c.R, c.G, c.B, c.A);
 

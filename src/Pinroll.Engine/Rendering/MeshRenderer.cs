@@ -69,16 +69,17 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Set while an <see cref="Rendering.Outline"/> on the same object is enabled.</summary>
-    internal Outline? Outline { get; set; }
+    public Outline? Outline { get; internal set; }
 
     protected override void OnEnable()
     {
         list = Runtime.GetSystem<RenderList>();
-        RenderList.Add(list.Renderers, this);
+        list.Join(this);
         Outline ??= GetComponent<Outline>() is { IsActiveAndEnabled: true } outline ? outline : null;
     }
 
-    protected override void OnDisable() => list?.Renderers.Remove(this);
+    protected override void OnDisable() => list?.Leave(this);
 
-    internal Matrix4x4 WorldMatrix => Transform.LocalToWorldMatrix;
+    /// <summary>Where the mesh is drawn: its object's local-to-world matrix.</summary>
+    public Matrix4x4 WorldMatrix => Transform.LocalToWorldMatrix;
 }

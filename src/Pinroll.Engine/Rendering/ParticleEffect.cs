@@ -230,7 +230,7 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>World matrices and RGB tints of the live particles, for drawing; returns how many were written.</summary>
-    internal int WriteInstances(Span<Matrix4x4> worlds, Span<Vector4> tints)
+    public int WriteInstances(Span<Matrix4x4> worlds, Span<Vector4> tints)
     {
         var toWorld = worldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
         int n = Math.Min(ParticleCount, worlds.Length);
@@ -256,14 +256,14 @@ public sealed class ParticleEffect : Component
     protected override void OnEnable()
     {
         list = Runtime.GetSystem<RenderList>();
-        RenderList.Add(list.Particles, this);
+        list.Join(this);
         if (playOnEnable)
             Play();
     }
 
     protected override void OnDisable()
     {
-        list?.Particles.Remove(this);
+        list?.Leave(this);
         Stop(clear: true);
     }
 

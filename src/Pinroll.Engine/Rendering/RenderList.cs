@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pinroll.Engine.Core;
 
 namespace Pinroll.Engine.Rendering;
@@ -10,15 +11,32 @@ namespace Pinroll.Engine.Rendering;
 /// </summary>
 public sealed class RenderList : RuntimeSystem
 {
-    internal readonly List<Camera> Cameras = [];
-    internal readonly List<MeshRenderer> Renderers = [];
+    protected internal override SystemOrder Order => SystemOrder.Rendering;
+
     internal readonly List<Light> Lights = [];
-    internal readonly List<ParticleEffect> Particles = [];
-    internal readonly List<TrailRenderer> Trails = [];
+    readonly List<Camera> cameras = [];
+    readonly List<MeshRenderer> renderers = [];
+    readonly List<ParticleEffect> particles = [];
+    readonly List<TrailRenderer> trails = [];
     readonly List<string> screenshotRequests = [];
     float shakeLeft, shakeDuration, shakeAmplitude, shakeClock;
 
     public SceneLighting Lighting { get; } = new();
+
+    // What the drawing backend walks each frame. Spans, so walking them allocates nothing; each stays valid until
+    // something of its kind is enabled or disabled, which drawing never does.
+
+    /// <summary>Enabled cameras, each drawn in this order.</summary>
+    public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(cameras);
+
+    /// <summary>Enabled mesh renderers, in the order they were enabled (the order within a render queue).</summary>
+    public ReadOnlySpan<MeshRenderer> Renderers => CollectionsMarshal.AsSpan(renderers);
+
+    /// <summary>Enabled particle effects.</summary>
+    public ReadOnlySpan<ParticleEffect> Particles => CollectionsMarshal.AsSpan(particles);
+
+    /// <summary>Enabled trails.</summary>
+    public ReadOnlySpan<TrailRenderer> Trails => CollectionsMarshal.AsSpan(trails);
 
     /// <summary>The window's drawing side; null when running headless.</summary>
     public IRenderBackend? Backend { get; set; }
@@ -28,17 +46,17 @@ public sealed class RenderList : RuntimeSystem
     {
         get
         {
-            foreach (var camera in Cameras)
+            foreach (var camera in cameras)
             {
                 if (camera.IsMain)
                     return camera;
             }
 
-            return Cameras.Count > 0 ? Cameras[0] : null;
+            return cameras.Count > 0 ? cameras[0] : null;
         }
     }
 
-    public int RendererCount => Renderers.Count;
+    public int RendererCount => renderers.Count;
 
     /// <summary>Camera offset of the running shake, in the camera's own axes (x right, y up), world units.</summary>
     public Vector3 ShakeOffset { get; private set; }
@@ -68,6 +86,22 @@ public sealed class RenderList : RuntimeSystem
         screenshotRequests.Clear();
     }
 
+    internal void Join(Camera camera) => Add(cameras, camera);
+
+    internal void Leave(Camera camera) => cameras.Remove(camera);
+
+    internal void Join(MeshRenderer renderer) => Add(renderers, renderer);
+
+    internal void Leave(MeshRenderer renderer) => renderers.Remove(renderer);
+
+    internal void Join(ParticleEffect effect) => Add(particles, effect);
+
+    internal void Leave(ParticleEffect effect) => particles.Remove(effect);
+
+    internal void Join(TrailRenderer trail) => Add(trails, trail);
+
+    internal void Leave(TrailRenderer trail) => trails.Remove(trail);
+
     internal static void Add<T>(List<T> list, T item)
     {
         if (!list.Contains(item))
@@ -94,10 +128,10 @@ public sealed class RenderList : RuntimeSystem
 
     protected internal override void Shutdown()
     {
-        Cameras.Clear();
-        Renderers.Clear();
+        cameras.Clear();
+        renderers.Clear();
         Lights.Clear();
-        Particles.Clear();
-        Trails.Clear();
+        particles.Clear();
+        trails.Clear();
     }
 }

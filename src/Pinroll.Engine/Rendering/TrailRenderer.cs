@@ -148,12 +148,12 @@ public sealed class TrailRenderer : Component
     protected override void OnEnable()
     {
         list = Runtime.GetSystem<RenderList>();
-        RenderList.Add(list.Trails, this);
+        list.Join(this);
     }
 
     protected override void OnDisable()
     {
-        list?.Trails.Remove(this);
+        list?.Leave(this);
         Clear();
     }
 

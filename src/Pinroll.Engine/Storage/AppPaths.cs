@@ -65,6 +65,43 @@ public sealed class AppPaths
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
+    /// <summary>
+    /// The per-user data folder, or false with a reason a person understands when this user has none. On Linux and
+    /// macOS it lies under HOME (or an absolute $XDG_DATA_HOME): a HOME that is unset, empty or relative names no
+    /// folder, and guessing one would put a player's progress wherever the game happened to be started.
+    /// </summary>
+    public static bool TryFindUserDataFolder(out string folder, out string problem)
+    {
+        var os = OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOS : HostOs.Unix;
+        return TryFindUserDataFolder(os, Environment.GetEnvironmentVariable, out folder, out problem);
+    }
+
+    internal static bool TryFindUserDataFolder(HostOs os, Func<string, string?> environment, out string folder, out string problem)
+    {
+        folder = "";
+        problem = "";
+        string homeVariable = os == HostOs.Windows ? "USERPROFILE" : "HOME";
+        string? home = environment(homeVariable);
+        bool homeUsable = !string.IsNullOrEmpty(home) && Path.IsPathRooted(home);
+        string? xdg = environment("XDG_DATA_HOME");
+        bool standsAlone = os switch
+        {
+            HostOs.Windows => !string.IsNullOrEmpty(environment("APPDATA")) && Path.IsPathRooted(environment("APPDATA")),
+            HostOs.Unix => !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg),
+            _ => false,
+        };
+        if (!homeUsable && !standsAlone)
+        {
+            problem = home is null ? $"{homeVariable} is not set"
+                : home.Length == 0 ? $"{homeVariable} is empty"
+                : $"{homeVariable} is '{home}', not an absolute path";
+            return false;
+        }
+
+        folder = DefaultWritableDataFolder(os, environment, home ?? "");
+        return true;
+    }
+
     internal static string DefaultWritableDataFolder(HostOs os, Func<string, string?> environment, string home)
     {
         switch (os)

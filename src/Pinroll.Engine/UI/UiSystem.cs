@@ -13,6 +13,8 @@ namespace Pinroll.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : RuntimeSystem
 {
+    protected internal override SystemOrder Order => SystemOrder.Interface;
+
     private readonly List<Canvas> canvases = new();
     private readonly List<UiDrawItem> drawList = new();
     private long canvasSerial;

@@ -55,6 +55,9 @@ public sealed class AutoplayBot
     /// <summary>Results reported so far.</summary>
     public int ResultCount { get; private set; }
 
+    /// <summary>False leaves a result screen up once it is reported (tests that quit the game there); true taps on.</summary>
+    public bool TapsOnFromResults { get; set; } = true;
+
     /// <summary>Lets a headless host ask the bot for the pointer before every frame.</summary>
     public void Attach(HeadlessHost host)
     {
@@ -103,7 +106,7 @@ public sealed class AutoplayBot
             }
 
             var button = (gameOver?.Object ?? complete!.Object).GetComponentInChildren<Button>();
-            return button is null ? rest : Tap(RectTransform.Of(button.Object).GetScreenRect().Center);
+            return button is null || !TapsOnFromResults ? rest : Tap(RectTransform.Of(button.Object).GetScreenRect().Center);
         }
 
         if (!ball.IsAlive() && ballObject is not null && GameManager.Instance?.Mode == GamplayMode.pinball)

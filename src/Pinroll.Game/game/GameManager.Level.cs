@@ -23,7 +23,7 @@ public sealed partial class GameManager
             return;
         }
 
-        currentScore += amount + currentLvlID;
+        currentScore = Saturating.Add(currentScore, Saturating.Add(amount, currentLvlID));
         currentScore = Math.Max(0, currentScore);
         textComponents[ScoreSlot]!.Value = Decimal(currentScore);
     }
@@ -31,7 +31,7 @@ public sealed partial class GameManager
     /// <summary>One finale ball paid <paramref name="amount"/>; when the last counted ball has paid, the level ends.</summary>
     public void AddMoney(int amount)
     {
-        currentMoney += amount;
+        currentMoney = Saturating.Add(currentMoney, amount);
         textComponents[EarnedSlot]!.Value = EarnedPrefix + Decimal(currentMoney);
         nbPinballUsed++;
 
@@ -57,13 +57,27 @@ public sealed partial class GameManager
         gameOverRoutine = StartRoutine(ShowGameOver(delay));
     }
 
-    /// <summary>Saves the completed level's progress and loads the game scene again for the next level.</summary>
+    /// <summary>
+    /// Loads the game scene again for the next level. The completed level's progress was stored when its money had
+    /// been counted, so this only writes it when nothing stored it before (a level ended without its count-up).
+    /// </summary>
     public void GoToNextLevel()
     {
         analytics!.GameFinished(true, Decimal(currentScore), Decimal(currentLvlID));
+        StoreCompletedLevel();
         mode = GamplayMode.normal;
-        currentLvlID++;
-        Settings.SetInt(LevelKey, currentLvlID);
+        currentLvlID = Saturating.Add(currentLvlID, 1);
+        World.LoadScene(World.ActiveSceneIndex);
+    }
+
+    /// <summary>
+    /// Keeps a completed level's outcome on disk, all at once: the next level, the money and the best score. Done as
+    /// the level-complete screen comes, so a player who quits there (the close button, a signal, a crash) keeps it;
+    /// a second call for the same level finds nothing new to write.
+    /// </summary>
+    private void StoreCompletedLevel()
+    {
+        Settings.SetInt(LevelKey, Saturating.Add(currentLvlID, 1));
         Settings.SetInt(MoneyKey, money);
         if (currentScore > bestScore)
         {
@@ -71,9 +85,7 @@ public sealed partial class GameManager
             Settings.SetInt(BestScoreKey, bestScore);
         }
 
-        // A level boundary is the checkpoint: the progress reaches the disk now, not only at quit.
         Settings.Save();
-        World.LoadScene(World.ActiveSceneIndex);
     }
 
     /// <summary>Loads the same level again; nothing is stored.</summary>
@@ -115,13 +127,13 @@ public sealed partial class GameManager
         while (t < duration)
         {
             float shown = t / duration;
-            textComponents[MoneySlot]!.Value = Decimal((int)(money + shown * currentMoney));
+            textComponents[MoneySlot]!.Value = Decimal(Saturating.Truncate(money + shown * (double)currentMoney));
             textComponents[EarnedSlot]!.Value = EarnedPrefix + Decimal((int)((1f - shown) * currentMoney));
             t += Time.Delta;
             yield return null;
         }
 
-        money += currentMoney;
+        money = Saturating.Add(money, currentMoney);
         countingMoney = false;
         textComponents[MoneySlot]!.Value = Decimal(money);
         textComponents[EarnedSlot]!.Value = "";
@@ -129,9 +141,8 @@ public sealed partial class GameManager
         // Clearing the loop lets the count sound finish its current pass instead of cutting it off.
         sounds.SetLoop(CountSound, false);
 
-        // The earnings are kept at once: quitting on the level-complete screen must not lose them.
-        Settings.SetInt(MoneyKey, money);
-        Settings.Save();
+        // The level's outcome is kept now, before the complete screen: quitting on it must lose nothing.
+        StoreCompletedLevel();
         yield return new WaitSeconds(EndScreenDelay);
         World.Copy(endCanvas!);
         World.FindFirst<SettingsUI>(includeInactive: true)!.Display();

@@ -117,6 +117,24 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public int CurrentLvlID => currentLvlID;
 
+    /// <summary>Score of the level being played.</summary>
+    public int CurrentScore => currentScore;
+
+    /// <summary>Best score ever reached, as stored.</summary>
+    public int BestScore => bestScore;
+
+    /// <summary>Chunks on the track now: the streamed window ahead of and behind the ball.</summary>
+    public int ChunksOnTrack => chunks.Count;
+
+    /// <summary>Chunks placed since the level began; grows by one with each chunk streamed in.</summary>
+    public int ChunksPlaced => nbChunks;
+
+    /// <summary>Finale balls dropped so far, of <see cref="FinaleBalls"/>.</summary>
+    public int FinaleBallsUsed => nbPinballUsed;
+
+    /// <summary>Finale balls the characters that reached the end pay for.</summary>
+    public int FinaleBalls => totalPinball;
+
     /// <summary>The level's earnings are being counted into the total money on screen.</summary>
     public bool IsCountingMoney => countingMoney;
 
@@ -198,20 +216,16 @@ public sealed partial class GameManager : Singleton<GameManager>
         textComponents = new Text?[TextSlots];
         chunks = new List<Chunk>();
         LoadChunks();
-        currentLvlID = Settings.GetInt(LevelKey, 1);
-        bestScore = Settings.GetInt(BestScoreKey, 0);
-        money = Settings.GetInt(MoneyKey, 0);
+        currentLvlID = StoredValues.AtLeast(Settings, LevelKey, min: 1);
+        bestScore = StoredValues.AtLeast(Settings, BestScoreKey, min: 0);
+        money = StoredValues.AtLeast(Settings, MoneyKey, min: 0);
         alreadyLoaded = true;
     }
 
     private void LoadDataItems(GameContent content)
     {
         dataItemsShop = content.LoadAll<DataItemShop>(StorePath);
-        for (int i = 0; i < dataItemsShop.Length; i++)
-        {
-            dataItemsShop[i].Unlock = Settings.GetInt(UnlockItemKeyPrefix + i, 0) == 1;
-            dataItemsShop[i].Selected = Settings.GetInt(SelectedKeyPrefix + i, 0) == 1;
-        }
+        ShopState.Restore(Settings, dataItemsShop);
     }
 
     /// <summary>Prepares the kept instance for the scene that <paramref name="scenesCopy"/> came with.</summary>

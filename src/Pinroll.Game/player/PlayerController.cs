@@ -186,6 +186,9 @@ public sealed partial class PlayerController : Component
 
     public bool IsStopped => isStopped;
 
+    /// <summary>The ball is flying to the finale's start (a target was given).</summary>
+    public bool HasHomingTarget => hasHomingTarget;
+
     private float Radius => sphereCollider.Radius;
 
     protected override void OnCreate() => meshRend = Object.GetComponentInChildren<MeshRenderer>();

@@ -10,6 +10,9 @@ namespace Pinroll.Game.UI;
 /// carry on where they stopped. The overlay's backdrop covers the screen, so no click reaches the game beneath it.
 /// "Restart level" is offered only while the level is in play on the track: the game manager's pending routines
 /// (the finale's switch, the count-up, the game-over delay) live on across a reload and would land in the new level.
+/// The pause is offered before and while the level is played (the start screen, rolling, the launch, the finale);
+/// on the level-complete and game-over screens Escape does nothing, as the run is over and the screen's own button
+/// is the way on.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -31,11 +34,11 @@ public sealed class PauseMenu : Component
     /// <summary>
     /// Stops game time and shows the overlay; does nothing while paused already, while a consent dialog is on screen
     /// or while the shop is open: those keep what the player chose only when their own buttons close them, which a
-    /// restart or a quit from here would skip.
+    /// restart or a quit from here would skip. Nor over a result screen: the run is over there.
     /// </summary>
     public void Pause()
     {
-        if (paused || AnotherScreenHoldsThePlayer())
+        if (paused || AnotherScreenHoldsThePlayer() || ResultScreenShown())
         {
             return;
         }
@@ -100,6 +103,9 @@ public sealed class PauseMenu : Component
 
     private static bool AnotherScreenHoldsThePlayer() =>
         World.FindFirst<ConsentCanvas>(includeInactive: true) is { IsShowing: true } || World.FindFirst<ShopMainCanvas>().IsAlive();
+
+    private static bool ResultScreenShown() =>
+        World.FindFirst<EndCanvas>().IsAlive() || World.FindFirst<GameOverCanvas>().IsAlive();
 
     /// <summary>The ball is on the track, alive: the only state a reload abandons cleanly.</summary>
     private static bool LevelInPlay() =>

@@ -70,6 +70,18 @@ public sealed class ShopMainCanvas : Component
 
     public int ItemIdSelected => itemIdSelected;
 
+    /// <summary>The shop is fading in or out; its buttons wait until it is done.</summary>
+    public bool IsFading => currentRoutine is not null;
+
+    /// <summary>The shop has faded all the way in.</summary>
+    public bool IsFullyShown => canvasGroup is { Alpha: >= 1f };
+
+    /// <summary>A payment is being counted down.</summary>
+    public bool IsPaying => payRoutine is not null;
+
+    /// <summary>The turning figure that shows the selected skin; null until the shop has opened once.</summary>
+    public PreviewPlayer? PreviewPlayer => previewPlayer;
+
     public IReadOnlyList<ShopButton> ShopButtons => shopButtons;
 
     /// <summary>Makes <paramref name="idItem"/> the viewed item; ignored while a payment runs.</summary>
@@ -349,12 +361,13 @@ public sealed class ShopMainCanvas : Component
         sounds.PlayAudioClip(PaySound, PaySoundPitch);
         while (t < payDuration)
         {
-            money!.Value = Decimal((int)(gm.Money - t / payDuration * price));
+            money!.Value = Decimal(Saturating.Truncate(gm.Money - t / payDuration * (double)price));
             t += Time.Delta;
             yield return null;
         }
 
-        int newMoney = gm.Money - price;
+        // Never below nothing, whatever the price: the buy button is the only other guard.
+        int newMoney = Math.Max(0, Saturating.Subtract(gm.Money, price));
         money!.Value = Decimal(newMoney);
         gm.Money = newMoney;
         sounds.SetLoop(PaySound, false);

@@ -38,6 +38,9 @@ public sealed class BenchmarkReport
 
     public long PeakWorkingSetBytes { get; init; }
 
+    /// <summary>The window's frames paced as a player's are, measured after the level; null headless.</summary>
+    public PacingResult? Pacing { get; init; }
+
     public bool Headless => Mode == "headless";
 
     /// <summary>Frames of the measured level(s), from each level's first frame to its result screen.</summary>
@@ -168,6 +171,18 @@ public sealed class BenchmarkReport
         WriteOptional(w, "startScreen", StartScreenMs);
         w.WriteEndObject();
         w.WriteNumber("peakWorkingSetBytes", PeakWorkingSetBytes);
+        if (Pacing is { } pacing)
+        {
+            w.WriteStartObject("playerPacing");
+            w.WriteNumber("reportedRefreshHz", pacing.ReportedRefreshHz);
+            w.WriteNumber("refreshHz", pacing.RefreshHz);
+            w.WriteBoolean("vsync", pacing.VSync);
+            w.WriteNumber("targetFps", pacing.TargetFps);
+            w.WriteBoolean("fellBack", pacing.FellBack);
+            w.WriteNumber("achievedFps", Round(pacing.AchievedFps, 1));
+            w.WriteEndObject();
+        }
+
         w.WriteStartArray("budgets");
         foreach (var budget in Budgets())
         {

@@ -20,6 +20,11 @@ public static class BenchmarkRun
         int seed = options.Seed ?? DefaultSeed;
         Pinroll.Engine.Values.RandomSource.Shared.Reseed(seed);
         using PlayLoop loop = PlayLoop.Open(options, paths);
+        if (loop is WindowPlayLoop window)
+        {
+            window.PacingAtEnd = new PacingCheck();
+        }
+
         var meter = new LevelMeter(loop.Runtime);
         LevelMeasure? level = null;
         meter.Driver.LevelEnded += _ => level = meter.Levels.LastOrDefault();
@@ -39,6 +44,7 @@ public static class BenchmarkRun
             FirstFrameMs = meter.FirstFrameMs,
             StartScreenMs = meter.StartScreenMs,
             PeakWorkingSetBytes = self.PeakWorkingSet64,
+            Pacing = (loop as WindowPlayLoop)?.PacingAtEnd?.Result,
         };
         if (options.OutPath is { } path)
         {

@@ -51,8 +51,8 @@ public sealed class LevelMeter
         var command = Driver.NextFrame();
         long looking = Stopwatch.GetTimestamp() - lookedAt;
         rollingBefore = Driver.IsRolling;
-        chunksBefore = Driver.Game?.chunks.Count ?? -1;
-        placedBefore = Driver.Game?.nbChunks ?? -1;
+        chunksBefore = Driver.Game?.ChunksOnTrack ?? -1;
+        placedBefore = Driver.Game?.ChunksPlaced ?? -1;
         createdBefore = runtime.CreatedCount;
         Frames.Begin(looking);
         return command;
@@ -69,7 +69,7 @@ public sealed class LevelMeter
         else if (rollingBefore && Driver.IsRolling)
         {
             // A chunk placed while the oldest is removed leaves the count as it was: the placed total tells.
-            bool streamed = game!.chunks.Count != chunksBefore || game.nbChunks != placedBefore;
+            bool streamed = game!.ChunksOnTrack != chunksBefore || game.ChunksPlaced != placedBefore;
             kind = streamed ? FrameKind.Streaming
                 : runtime.CreatedCount != createdBefore ? FrameKind.Creating
                 : FrameKind.SteadyRolling;

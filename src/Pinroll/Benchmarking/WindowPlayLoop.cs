@@ -6,7 +6,10 @@ using Pinroll.Game.Autoplay;
 
 namespace Pinroll.Benchmarking;
 
-/// <summary>The game in a real window of a fixed size, with vsync off and no frame cap.</summary>
+/// <summary>
+/// The game in a real window of a fixed size, with vsync off and no frame cap; once the run is over, if asked, a
+/// second of frames paced as a player's window paces them.
+/// </summary>
 public sealed class WindowPlayLoop : PlayLoop
 {
     private readonly Runtime runtime;
@@ -36,6 +39,12 @@ public sealed class WindowPlayLoop : PlayLoop
 
     public override Runtime Runtime => runtime;
 
+    /// <summary>
+    /// When set, the pacing a player's window gets on this display is measured once the run is over (the benchmark's
+    /// level has ended by then; a soak stops mid-level, where more frames would play on unrecorded).
+    /// </summary>
+    public PacingCheck? PacingAtEnd { get; set; }
+
     public override bool Headless => false;
 
     /// <summary>The window host, for tools that draw more into the same window (the drawing reference).</summary>
@@ -53,9 +62,27 @@ public sealed class WindowPlayLoop : PlayLoop
                 frameRunning = false;
             }
 
+            if (PacingAtEnd is { IsRunning: true } pacing)
+            {
+                if (pacing.BeforeFrame())
+                {
+                    runtime.RequestQuit();
+                }
+
+                return;
+            }
+
             if (stop())
             {
-                runtime.RequestQuit();
+                if (PacingAtEnd is null)
+                {
+                    runtime.RequestQuit();
+                }
+                else
+                {
+                    PacingAtEnd.Begin(host.Window);
+                }
+
                 return;
             }
 

@@ -76,7 +76,7 @@ public sealed class ShopVisit : IPointerDetour
         }
 
         ShopMainCanvas? shop = null;
-        foreach (var rest in Until(() => (shop = World.FindFirst<ShopMainCanvas>()) is { currentRoutine: null, previewPlayer: not null }, "the shop to open"))
+        foreach (var rest in Until(() => (shop = World.FindFirst<ShopMainCanvas>()) is { IsFading: false, PreviewPlayer: not null }, "the shop to open"))
         {
             yield return rest;
         }
@@ -120,7 +120,7 @@ public sealed class ShopVisit : IPointerDetour
             }
 
             equip = target;
-            foreach (var rest in Until(() => shop.payRoutine is null, "the payment to count down"))
+            foreach (var rest in Until(() => !shop.IsPaying, "the payment to count down"))
             {
                 yield return rest;
             }

@@ -6,7 +6,8 @@ namespace Pinroll.Soak;
 /// <summary>
 /// What the soak checks, kept apart from the playing: memory samples taken at level starts must stay flat, money
 /// and score never go negative, and at every level start the store on disk holds what the game shows, one level
-/// on after a completed level and the same level after a lost or restarted one; after every shop visit the money
+/// on after a completed level and the same level after a lost or restarted one, and so already at the result
+/// screen; after every shop visit the money
 /// fell by exactly what was bought, never below zero, and the store on disk holds the bought and equipped skins and
 /// the money as the game does.
 /// </summary>
@@ -68,9 +69,23 @@ public sealed class SoakLedger
         }
     }
 
-    public void LevelEnded(LevelResult end, int moneyBefore)
+    /// <summary>
+    /// A level's result screen came up: <paramref name="stored"/>, when given, is what the file on disk holds by then.
+    /// A completed level is on disk before its screen shows (the next level, its money, the best score), so a player
+    /// who quits there keeps it; a lost one leaves the level as it was.
+    /// </summary>
+    public void LevelEnded(LevelResult end, int moneyBefore, StoredProgress? stored = null)
     {
         pendingEnd = end;
+        if (stored is not null)
+        {
+            int expected = end.Success ? end.Level + 1 : end.Level;
+            if (stored.Level != expected || (end.Success && (stored.Money != end.Money || stored.BestScore < end.Score)))
+            {
+                Fail($"as level {end.Level} {(end.Success ? "showed its complete screen" : "was lost")} with score {end.Score} and money {end.Money}, the store holds {stored}");
+            }
+        }
+
         if (end.Success)
         {
             Completed++;

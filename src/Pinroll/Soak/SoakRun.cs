@@ -51,7 +51,7 @@ public static class SoakRun
         using var self = Process.GetCurrentProcess();
         string storeFolder = loop.Runtime.Settings.Folder;
         int levelsSeen = 0, moneyAtStart = 0, rollingFrames = 0, levelFrames = 0;
-        bool restartThisLevel = false, unstick = false;
+        bool restartThisLevel = false, unstick = false, counting = false;
 
         driver.LevelStarted += _ =>
         {
@@ -80,12 +80,12 @@ public static class SoakRun
         driver.LevelEnded += end =>
         {
             Log.Info($"Soak: level {end.Level} {(end.Success ? "completed" : "lost")} with score {end.Score}, money {end.Money}.");
-            ledger.LevelEnded(end, moneyAtStart);
+            ledger.LevelEnded(end, moneyAtStart, StoredProgress.Read(storeFolder, ledger.StoreProblem));
             levelFrames = 0;
         };
 
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromMinutes(options.SoakMinutes);
+        var limit = TimeSpan.FromMinutes(options.SoakMinutes ?? GameOptions.DefaultSoakMinutes);
         loop.Run(
             before: () =>
             {
@@ -111,7 +111,17 @@ public static class SoakRun
                         unstick = true;
                     }
 
-                    ledger.CheckValues(game.Money, game.currentScore);
+                    ledger.CheckValues(game.Money, game.CurrentScore);
+
+                    // The mark a kill test aims at: the level's outcome is stored as this count ends.
+                    if (game.IsCountingMoney != counting)
+                    {
+                        counting = game.IsCountingMoney;
+                        if (counting)
+                        {
+                            Log.Info($"Soak: level {game.CurrentLvlID} counts its money.");
+                        }
+                    }
                 }
             },
             stop: () => clock.Elapsed >= limit || driver.GameMissing);
@@ -133,7 +143,7 @@ public static class SoakRun
     {
         var ball = World.FindFirst<PlayerController>(includeInactive: true);
         string ballState = ball is null ? "no ball"
-            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.hasHomingTarget ? ", homing" : "")} " +
+            : $"ball {(ball.Object.ActiveInHierarchy ? "active" : "inactive")}{(ball.IsStopped ? ", stopped" : "")}{(ball.HasHomingTarget ? ", homing" : "")} " +
               $"at {Round(ball.Transform.Position)} moving {Round(ball.GetComponent<PhysicsBody>()?.Velocity ?? default)}";
         var screens = new List<string>();
         AddIfShown<StartCanvas>(screens, "start screen");
@@ -148,7 +158,7 @@ public static class SoakRun
                 $"at {Round(b.Transform.Position)} moving {Round(b.Rbs.Length > 0 && b.Rbs[0].IsAlive() ? b.Rbs[0].Velocity : default)}"));
         }
 
-        return $"mode {game.Mode}, {ballState}, finale balls {game.nbPinballUsed} of {game.totalPinball}, time scale {Time.Scale}, " +
+        return $"mode {game.Mode}, {ballState}, finale balls {game.FinaleBallsUsed} of {game.FinaleBalls}, time scale {Time.Scale}, " +
                $"{(screens.Count == 0 ? "no screen" : string.Join(" and ", screens))} up{(driver.Detour is null ? "" : ", a shop visit under way")}";
     }
 

@@ -41,7 +41,7 @@ public sealed record StoredProgress(int Level, int Money, int BestScore, IReadOn
             }
         }
 
-        return new StoredProgress(game.CurrentLvlID, game.Money, game.bestScore, unlocked, equipped);
+        return new StoredProgress(game.CurrentLvlID, game.Money, game.BestScore, unlocked, equipped);
     }
 
     /// <summary>

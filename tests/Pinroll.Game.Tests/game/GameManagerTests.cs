@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Rendering;
+using Pinroll.Engine.Storage;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
@@ -159,17 +160,21 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void The_counted_money_is_kept_in_the_store_before_the_end_screen_shows()
+    public void The_completed_level_its_money_and_best_score_reach_the_disk_before_the_end_screen_shows()
     {
-        using var game = new GameSceneFixture().Start();
+        using var game = new GameSceneFixture();
+        game.Settings.SetInt("BestScore", 2);
+        game.Start();
+        game.Manager.AddScore(4); // 5 at level 1
         game.Manager.totalPinball = 1;
 
         game.Manager.AddMoney(25);
         game.Host.Step(17);
 
-        Assert.Equal(25, game.Settings.GetInt("Money"));
+        var onDisk = new SettingsStore(game.Host.Runtime.Paths.WritableDataFolder, _ => { });
+        Assert.Equal((2, 25, 5), (onDisk.GetInt("Level"), onDisk.GetInt("Money"), onDisk.GetInt("BestScore")));
         Assert.False(game.Settings.HasUnsavedChanges);
-        Assert.Equal(0, game.Settings.GetInt("Level", 0)); // the level itself moves on only with the next level
+        Assert.Equal(1, game.Manager.CurrentLvlID); // the screen still shows the level just completed
     }
 
     [Fact]
@@ -235,7 +240,7 @@ public sealed class GameManagerTests
         game.Manager.RestartLevel();
         game.StepThroughLoad();
 
-        Assert.Empty(game.Settings.Keys);
+        Assert.Equal(["GDPR_Analytics"], game.Settings.Keys); // the consent the fixture gives, and nothing stored since
         Assert.Equal(GamplayMode.normal, game.Manager.Mode);
         Assert.Equal((1, 0), (game.Manager.CurrentLvlID, game.Manager.currentScore));
         Assert.Equal(5, game.Manager.chunks.Count);

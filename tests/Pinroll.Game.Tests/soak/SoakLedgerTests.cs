@@ -49,6 +49,31 @@ public sealed class SoakLedgerTests
         Assert.Contains(ledger.Failures, f => f.Contains(message, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, bool, StoredProgress, string?> StoredAtResults => new()
+    {
+        { "a completed level stored with its screen", true, new StoredProgress(4, 180, 55, [0], [0]), null },
+        { "a lost level leaves the level", false, Level3, null },
+        { "the level stored only on the next button", true, Level3 with { Money = 180 }, "the store holds level 3" },
+        { "the best score stored later", true, new StoredProgress(4, 180, 40, [0], [0]), "best 40" },
+        { "a lost level moved the level on", false, new StoredProgress(4, 120, 40, [0], [0]), "was lost" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredAtResults))]
+    public void A_result_screen_finds_the_level_outcome_already_on_disk(string why, bool success, StoredProgress stored, string? message)
+    {
+        var ledger = new SoakLedger();
+        ledger.LevelStarted(Level3, Level3);
+
+        ledger.LevelEnded(End(3, success, score: 55, money: success ? 180 : 120), moneyBefore: 120, stored);
+
+        Assert.True(message is null == ledger.Passed, $"{why}: {string.Join("; ", ledger.Failures)}");
+        if (message is not null)
+        {
+            Assert.Contains(ledger.Failures, f => f.Contains(message, StringComparison.Ordinal));
+        }
+    }
+
     private static readonly StoredProgress BeforeShop = new(5, 700, 90, [0], [0]);
 
     public static TheoryData<string, ShopVisitResult, StoredProgress, string?> Visits => new()

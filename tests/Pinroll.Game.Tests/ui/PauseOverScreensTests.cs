@@ -6,9 +6,30 @@ using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.UI;
 
-/// <summary>Escape over the screens that keep the player's choices only when their own buttons close them.</summary>
+/// <summary>Escape over the screens that keep the player's choices only when their own buttons close them, and over the result screens.</summary>
 public sealed class PauseOverScreensTests
 {
+    [Theory]
+    [InlineData("templates/ui/end")]
+    [InlineData("templates/ui/game-over")]
+    public void Escape_on_a_result_screen_does_nothing_and_the_screens_button_still_leads_on(string template)
+    {
+        using var game = new GameSceneFixture(frameTime: 0.02f).Start();
+        var menu = PauseRig.AddPauseMenu();
+        var screen = PauseRig.AddScreen(template);
+        game.Host.Step();
+
+        PauseRig.TapKey(game.Host, Key.Escape);
+
+        Assert.False(menu.IsPaused, "no pause over the result screen");
+        Assert.False(menu.overlay!.ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+        screen.GetComponentInChildren<Button>()!.Press();
+        game.StepThroughLoad();
+        Assert.False(menu.IsAlive(), "the screen's button loaded the level");
+        Assert.False(screen.IsAlive());
+    }
+
     [Fact]
     public void Escape_does_nothing_while_the_shop_is_open_and_pauses_once_it_has_closed()
     {

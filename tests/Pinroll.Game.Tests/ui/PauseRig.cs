@@ -15,6 +15,9 @@ internal static class PauseRig
 
     public static PauseMenu AddPauseMenu() => World.Copy(Library.LoadTemplate(Template)).GetComponent<PauseMenu>()!;
 
+    /// <summary>Another shipped screen (a result screen) put into the scene as the game manager puts it.</summary>
+    public static SceneObject AddScreen(string template) => World.Copy(Library.LoadTemplate(template));
+
     /// <summary>Down for one frame, up for the next.</summary>
     public static void TapKey(HeadlessHost host, Key key)
     {

@@ -78,6 +78,27 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_a_slider_reaches_the_disk_at_once_not_only_at_a_clean_quit()
+    {
+        _ = TestSounds.Library(clipMilliseconds: 100);
+        var rig = new SettingsRig();
+        host.Step();
+        rig.Ui.Display();
+        rig.Gear.Press();
+        host.Step(40);
+
+        UiParts.Click(host, rig.Vibration.Object);
+        Assert.Equal(0, OnDisk(SettingsRig.VibrationKey));
+
+        UiParts.Click(host, rig.Sound.Object);
+        Assert.Equal((0, 0), (OnDisk(OptionsPanel.AudioActiveKey), OnDisk(SettingsRig.VibrationKey)));
+        Assert.False(host.Runtime.Settings.HasUnsavedChanges);
+    }
+
+    /// <summary>What a new start would read: the store file as it stands on disk.</summary>
+    private int OnDisk(string key) => new Engine.Storage.SettingsStore(host.Runtime.Paths.WritableDataFolder, _ => { }).GetInt(key, -99);
+
+    [Fact]
     public void Showing_a_state_fires_nothing_and_writes_nothing()
     {
         TestSounds.Library(clipMilliseconds: 100);

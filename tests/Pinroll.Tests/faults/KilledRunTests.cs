@@ -10,11 +10,13 @@ namespace Pinroll.Tests.Faults;
 /// <summary>
 /// The game killed while it plays level after level with shop visits (the soak: level ends, restarts, purchases,
 /// equipped skins, shop closes), at random moments and just as levels end and shops close: every restart
-/// must find a store that reads as valid, and progress that never went backwards.
+/// must find a store that reads as valid, each of its two files valid on its own or absent, and progress that
+/// never went backwards.
 /// </summary>
 public sealed class KilledRunTests : IDisposable
 {
-    private const int Runs = 9;
+    /// <summary>Runs killed: nine in the ordinary test run, PINROLL_KILLED_RUNS for a long one.</summary>
+    private static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("PINROLL_KILLED_RUNS"), out int runs) ? runs : 9;
 
     /// <summary>Savings enough for seven skins, so nearly every run's first start screen leads to a purchase.</summary>
     private const int StartingMoney = 8000;
@@ -22,8 +24,11 @@ public sealed class KilledRunTests : IDisposable
     /// <summary>The soak's log line as it goes to tap the shop's close button, which saves the shop a frame or two later.</summary>
     private const string ShopClosing = "Soak: closing the shop";
 
-    /// <summary>The soak's log line as the bot reports a completed level, just before it taps the result screen on.</summary>
-    private const string LevelCompleted = "completed with score";
+    /// <summary>
+    /// The soak's log line as a completed level's money count begins; at its end, some 90 frames later (tens of
+    /// milliseconds headless), the level's outcome is stored, before the level-complete screen shows.
+    /// </summary>
+    private const string MoneyCounting = "counts its money";
 
     /// <summary>How long a run may take to reach the moment it is to be killed at (it is killed then anyway).</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
@@ -62,10 +67,10 @@ public sealed class KilledRunTests : IDisposable
                     wasRunning = ChildGame.RunAndKill(after, args);
                     break;
                 case 1:
-                    // The level-complete screen's button, and with it the level's save, follows within a few frames.
-                    var afterWin = TimeSpan.FromMilliseconds(random.Next(0, 10));
-                    when = $"{afterWin.TotalMilliseconds} ms after a level was completed";
-                    wasRunning = ChildGame.RunAndKillAfterLogLine(data.Path, LevelCompleted, 1, afterWin, Patience, args);
+                    // Before, during or after the save of the level's outcome.
+                    var afterWin = TimeSpan.FromMilliseconds(random.Next(0, 150));
+                    when = $"{afterWin.TotalMilliseconds} ms after a level's money count began";
+                    wasRunning = ChildGame.RunAndKillAfterLogLine(data.Path, MoneyCounting, 1, afterWin, Patience, args);
                     break;
                 default:
                     // The soak visits the shop on its first start screen; the close's save and the closing fade follow
@@ -83,6 +88,12 @@ public sealed class KilledRunTests : IDisposable
             output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s: {(wasRunning ? "killed" : "ended by itself")} {when}; the store holds {now}");
 
             Assert.True(problems.Count == 0, $"{kill}; it is damaged: {string.Join("; ", problems)}");
+            foreach (string name in new[] { SettingsStore.FileName, SettingsStore.BackupFileName })
+            {
+                var alone = ProblemsOfAlone(data.File(name));
+                Assert.True(alone.Count == 0, $"{kill}; {name} on its own is damaged: {string.Join("; ", alone)}");
+            }
+
             Assert.True(now.Level >= previous.Level, $"{kill}: the level went back");
             Assert.True(now.BestScore >= previous.BestScore, $"{kill}: the best score went back");
             Assert.True(previous.Unlocked.All(now.Unlocked.Contains), $"{kill}: a bought skin was lost");
@@ -100,6 +111,21 @@ public sealed class KilledRunTests : IDisposable
         Assert.True(killed >= Runs / 2, $"only {killed} of {Runs} runs were still playing when killed");
         Assert.True(previous.Level > 1, "the runs completed no level between them, so no level end was cut short");
         Assert.True(previous.Unlocked.Count > 1, "the runs stored hardly a purchase between them, so no shop close was cut short");
+    }
+
+    /// <summary>What a store made of this one file alone (as its main file, with no backup) finds wrong; nothing when it is absent.</summary>
+    private static List<string> ProblemsOfAlone(string file)
+    {
+        var problems = new List<string>();
+        if (!File.Exists(file))
+        {
+            return problems;
+        }
+
+        using var folder = new ScratchFolder("pinroll-alone-");
+        File.Copy(file, folder.File(SettingsStore.FileName));
+        _ = new SettingsStore(folder.Path, problems.Add);
+        return problems;
     }
 
     private static long Owned(StoredProgress progress, int[] prices) => progress.Money + progress.Unlocked.Sum(i => (long)prices[i]);

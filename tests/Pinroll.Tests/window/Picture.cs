@@ -71,6 +71,30 @@ public sealed class Picture
         return (float)(sum / pixels.Length);
     }
 
+    /// <summary>
+    /// The centre of the pixels within <paramref name="tolerance"/> of <paramref name="colour"/> inside the area given
+    /// in shares of the picture (left, top, right, bottom); null when there are none.
+    /// </summary>
+    public Vector2? CentreOf(Vector3 colour, float tolerance, (float Left, float Top, float Right, float Bottom) area)
+    {
+        var sum = Vector2.Zero;
+        int count = 0;
+        for (int y = (int)(area.Top * Height); y < (int)(area.Bottom * Height); y++)
+        {
+            for (int x = (int)(area.Left * Width); x < (int)(area.Right * Width); x++)
+            {
+                var p = pixels[(y * Width) + x];
+                if (MathF.Abs(p.X - colour.X) <= tolerance && MathF.Abs(p.Y - colour.Y) <= tolerance && MathF.Abs(p.Z - colour.Z) <= tolerance)
+                {
+                    sum += new Vector2(x, y);
+                    count++;
+                }
+            }
+        }
+
+        return count == 0 ? null : sum / count;
+    }
+
     public static Vector3 Hex(string rgb) => new(
         Convert.ToInt32(rgb[1..3], 16) / 255f, Convert.ToInt32(rgb[3..5], 16) / 255f, Convert.ToInt32(rgb[5..7], 16) / 255f);
 

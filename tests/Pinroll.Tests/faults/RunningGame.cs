@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Pinroll.Tests.Faults;
+
+/// <summary>A game left running as a child process, to be signalled, killed or waited for; killed when disposed.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stdout = new();
+    private readonly StringBuilder stderr = new();
+
+    public RunningGame(params string[] args) => process = ChildGame.StartReading(args, stdout, stderr);
+
+    public int Id => process.Id;
+
+    public Process Process => process;
+
+    public string Stdout
+    {
+        get
+        {
+            lock (stdout)
+            {
+                return stdout.ToString();
+            }
+        }
+    }
+
+    public string Stderr
+    {
+        get
+        {
+            lock (stderr)
+            {
+                return stderr.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits until <paramref name="ready"/> holds (or the game ended); false when it did not within the patience.</summary>
+    public bool WaitFor(Func<RunningGame, bool> ready) => WaitFor(ready, ChildGame.Patience);
+
+    public bool WaitFor(Func<RunningGame, bool> ready, TimeSpan patience)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!ready(this))
+        {
+            if (process.HasExited || clock.Elapsed > patience)
+            {
+                return false;
+            }
+
+            Thread.Sleep(10);
+        }
+
+        return true;
+    }
+
+    /// <summary>Waits for the end and returns the exit code.</summary>
+    public int Exit()
+    {
+        Assert.True(process.WaitForExit(ChildGame.Patience), "the game did not end");
+        process.WaitForExit(); // the output read to its end
+        return process.ExitCode;
+    }
+
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            Kill();
+        }
+
+        process.Dispose();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace Pinroll.Tests.Window;
+
+/// <summary>
+/// Clicks and keys sent to one game window through the X server's test extension, as real devices send them: a
+/// click's press and release come 12 ms apart, a key tap's too, well inside one frame. The window is raised and
+/// given the focus before each, because other tests open windows on the same screen at the same time.
+/// </summary>
+public sealed class Xdotool
+{
+    /// <summary>A few frames for the game to see the pointer come over its window before a click.</summary>
+    private static readonly TimeSpan PointerSettle = TimeSpan.FromMilliseconds(150);
+
+    private readonly string window;
+
+    private Xdotool(string window) => this.window = window;
+
+    public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
+        .Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) ?? false;
+
+    /// <summary>The window of <paramref name="process"/> once it is shown, or a failed test after <paramref name="patience"/>.</summary>
+    public static Xdotool FindWindow(Process process, TimeSpan patience)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < patience && !process.HasExited)
+        {
+            string found = Run("search", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
+            if (found.Length > 0)
+            {
+                return new Xdotool(found.Split('\n')[0]);
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail(process.HasExited ? $"the game ended (exit {process.ExitCode}) before its window showed" : "the game's window did not show");
+        return null!;
+    }
+
+    /// <summary>
+    /// Moves the window against the right edge of the screen: the other tests' windows open in the middle, and most of
+    /// this one then lies where none of theirs reaches.
+    /// </summary>
+    public void MoveToRightEdge(int width)
+    {
+        var screen = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int left = int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture) - width;
+        Run("windowmove", "--sync", window, left.ToString(System.Globalization.CultureInfo.InvariantCulture), "32");
+    }
+
+    /// <summary>A click of the left button at <paramref name="x"/>, <paramref name="y"/> pixels from the window's top left.</summary>
+    public void Click(int x, int y)
+    {
+        Run("windowraise", window);
+        Run("mousemove", "--sync", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A click counts only while the game knows the pointer is over its window; it learns that at its next frame.
+        Thread.Sleep(PointerSettle);
+        Run("click", "1");
+    }
+
+    /// <summary>A key tapped (pressed and released) while the window has the focus; <paramref name="key"/> is an X key name.</summary>
+    public void Tap(string key)
+    {
+        Run("windowraise", window);
+        Run("windowfocus", window);
+        Run("key", key);
+    }
+
+    /// <summary>The window's size in pixels as the X server has it now.</summary>
+    public (int Width, int Height) Size()
+    {
+        var shell = Run("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        return (int.Parse(shell["WIDTH"], System.Globalization.CultureInfo.InvariantCulture), int.Parse(shell["HEIGHT"], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+}
