@@ -133,7 +133,7 @@ internal static class AssetReaders
     {
         root.ExpectObject("a picture: {\"shape\": \"circle\", \"size\": 64, …}");
         var texture = GeneratorCall.Invoke<Texture>(typeof(TexturePainter), root, "shape", path[(path.LastIndexOf('/') + 1)..],
-            library.CreateValueReader(), ["border"], MaxPictureSide, library.ReusesPictures);
+            library.CreateValueReader(), ["border"], MaxPictureSide);
         var border = root.Get("border") is { } b ? ContentValueReader.ReadVector4(b) : Vector4.Zero;
         return new Sprite(texture, border);
     }

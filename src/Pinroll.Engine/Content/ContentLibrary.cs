@@ -1,6 +1,7 @@
 using System.IO.Enumeration;
 using System.Reflection;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Content;
@@ -50,11 +51,6 @@ public sealed class ContentLibrary
 
     public string Root { get; }
 
-    /// <summary>
-    /// Takes painted pictures from earlier checks in this process instead of painting them again: for a library used
-    /// for one check and dropped, never for the game's own (which would then hold every picture twice).
-    /// </summary>
-    internal bool ReusesPictures { get; init; }
 
     /// <summary>
     /// Every entry named like a content file, folders included, so that reading one reports it instead of a missing file.
@@ -169,6 +165,17 @@ public sealed class ContentLibrary
     /// <summary>A fault about a folder of the content as a whole (one that holds no usable record).</summary>
     public static ContentError FolderFault(string folder, string expected) =>
         ContentError.InFile("content/" + (ContentLayout.Normalize(folder) ?? folder), expected);
+
+    /// <summary>
+    /// Paints the pictures loaded so far on other cores, so that none is painted on the main thread when it is first
+    /// drawn. Pictures are painted once whoever asks first; a window host calls this once the content is loaded.
+    /// </summary>
+    public void PaintPicturesAhead()
+    {
+        var pictures = assets.Values.Select(a => a switch { Sprite s => s.Texture, Texture t => t, _ => null })
+            .OfType<Texture>().Where(t => !t.IsPainted).Distinct().ToList();
+        _ = Task.Run(() => Parallel.ForEach(pictures, picture => _ = picture.Pixels));
+    }
 
     /// <summary>Opens the chunk file; load its templates, then release it.</summary>
     public ChunkFile OpenChunkFile() =>

@@ -13,7 +13,7 @@ public static class ContentValidator
         ContentLibrary library;
         try
         {
-            library = new ContentLibrary(contentRoot) { ReusesPictures = true };
+            library = new ContentLibrary(contentRoot);
         }
         catch (ContentError e)
         {

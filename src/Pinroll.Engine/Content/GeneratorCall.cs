@@ -14,7 +14,7 @@ internal static class GeneratorCall
     /// <paramref name="maxWhole"/>, since the work and the memory grow with its square.
     /// </summary>
     public static T Invoke<T>(Type generators, ContentNode node, string kindMember, string assetName, ContentValueReader values,
-        IReadOnlyCollection<string> otherMembers, int maxWhole, bool reusePictures = false)
+        IReadOnlyCollection<string> otherMembers, int maxWhole)
     {
         var kindNode = node.Require(kindMember, $"the kind of {typeof(T).Name} to make");
         var kind = kindNode.ExpectString($"the name of a {typeof(T).Name} kind");
@@ -50,12 +50,6 @@ internal static class GeneratorCall
 
         try
         {
-            if (reusePictures && typeof(T) == typeof(Rendering.Texture))
-            {
-                var key = method + "(" + string.Join("|", arguments.Select(a => a?.ToString())) + ")";
-                return (T)(object)GeneratedPictures.GetOrPaint(key, () => (Rendering.Texture)method.Invoke(null, arguments)!);
-            }
-
             return (T)method.Invoke(null, arguments)!;
         }
         catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)

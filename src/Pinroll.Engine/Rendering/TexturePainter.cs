@@ -95,8 +95,14 @@ public static class TexturePainter
     public static Texture Coin(int size, ColorF face, ColorF rim, float rimWidth, string name = "coin") =>
         Circle(size, face, rimWidth, rim, name);
 
-    /// <summary>Fills a picture from a colour function of the pixel centre (x, y from the top-left).</summary>
-    public static Texture Paint(string name, int width, int height, Func<float, float, ColorF> color)
+    /// <summary>
+    /// A picture filled from a colour function of the pixel centre (x, y from the top-left), painted when its pixels are
+    /// first asked for: the parameters are checked now, the work is done once the picture is needed.
+    /// </summary>
+    public static Texture Paint(string name, int width, int height, Func<float, float, ColorF> color) =>
+        new(name, width, height, () => PaintPixels(width, height, color));
+
+    static byte[] PaintPixels(int width, int height, Func<float, float, ColorF> color)
     {
         var pixels = new byte[width * height * 4];
         if ((long)width * height < ParallelPixels)
@@ -107,11 +113,11 @@ public static class TexturePainter
         else
         {
             // Rows are independent and the colour functions pure, so the picture is the same however the rows are shared
-            // out; a full-screen panel painted on one core held the game's start for a third of a second.
+            // out; a full-screen panel painted on one core takes a third of a second.
             Parallel.For(0, height, y => PaintRow(pixels, width, y, color));
         }
 
-        return new Texture(name, width, height, pixels);
+        return pixels;
     }
 
     /// <summary>
