@@ -34,6 +34,7 @@ public sealed class GameContentRuleTests : IDisposable
         { "chunks.json", "\"templates/chunks/finish\"", "\"templates/chunks/start\"", "chunks.json", "a finish chunk (the last entry) with an end-of-track trigger" },
         { "templates/level/stop-trigger.json", "\"size\": [10, 60, 4]", "\"size\": [10, 0.6, 4]", "chunks.json", "a trigger from the floor's top (y 2.7) to at least 2 above it, but it spans y 32.4 to 33" },
         { "templates/level/stop-trigger.json", "\"size\": [10, 60, 4]", "\"size\": [2, 60, 4]", "chunks.json", "a trigger across the floor's width (x -5 to 5), but it spans x -1 to 1" },
+        { "templates/level/stop-trigger.json", "\"size\": [10, 60, 4]", "\"size\": [10, 60, 0.001]", "templates/level/stop-trigger.json", "a size with every component from 0.05 to 10000 world units, found 10, 60, 0.001" },
         { "templates/pinball/finale.json", "\"Spawn Ball\", \"position\": [0, 37.5, 14]", "\"Spawn Ball\"", "chunks.json", "stands above its reward slots (up to y 13.2" },
         { "templates/pinball/finale.json", "\"Spawn Ball\", \"position\": [0, 37.5, 14]", "\"Spawn Ball\", \"position\": [0, 37.5, 40]", "chunks.json", "stands above its reward slots" },
         { "templates/pinball/field-ramps.json", "\"name\": \"Wall Left\"", "\"name\": \"Wall Left\", \"active\": false", "chunks.json", "a pinball layout that keeps the balls in, but 'Field Ramps' has no wall left of the slots" },
