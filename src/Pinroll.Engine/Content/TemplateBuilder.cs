@@ -284,6 +284,12 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     {
         node.ExpectObject("a component: {\"type\": \"Name\", field: value, …}");
         var type = library.ComponentTypes.Resolve(node.Require("type", "the component's type name"), "component");
+        if (type == typeof(Physics.PhysicsBody) && obj.GetComponent(type) is not null)
+        {
+            // The physics world moves an object by its one body; two bodies would pull it two ways at once.
+            throw ContentError.At(node, $"one PhysicsBody on '{obj.Name}', but it has one already");
+        }
+
         var component = obj.AddComponent(type);
         SetComponentFields(node, component, ComponentReserved);
         if (node.Get("fields") is { } fields)

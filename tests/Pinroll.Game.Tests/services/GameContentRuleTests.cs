@@ -50,6 +50,8 @@ public sealed class GameContentRuleTests : IDisposable
         { "templates/pinball/ball.json", "\"radius\": 0.45", "\"radius\": 0.0000045", "templates/pinball/ball.json", "a radius from 0.05 to 1000 world units" },
         { "scenes/game.json", "\"name\": \"Back Collider\"", "\"name\": \"Back\"", "scenes/game.json", "an active object named \"Back Collider\" in the game scene" },
         { "datas/Sounds/06-chime.json", "\"maxSource\": 4,", "", "datas/Sounds/06-chime.json", "a member \"maxSource\" of DataSound (from 1 to 32), since its default 0 does not play" },
+        { "templates/player/ball.json", "{ \"type\": \"PhysicsBody\", \"mass\": 4 }", "{ \"type\": \"PhysicsBody\", \"mass\": 4 }, { \"type\": \"PhysicsBody\" }", "templates/player/ball.json", "one PhysicsBody on 'Player', but it has one already" },
+        { "templates/level/bonus-5.json", "\"nbCharacter\": 5", "\"nbCharacter\": 100000000", "templates/level/bonus-5.json", "a nbCharacter from 1 to 100 characters, found 100000000" },
         { "scenes/game.json", "\"nbChunkMax\": 30", "\"nbChunkMax\": 100000", "scenes/game.json", "a nbChunkMax from 1 to 400 chunks" },
     };
 
