@@ -246,6 +246,7 @@ public static class Program
             Height = size.Height,
             Fullscreen = options.Fullscreen,
             VSync = options.VSync,
+            IconFiles = WindowIcon.Files(),
         };
         using var host = new RaylibHost(runtime, new RaylibHostOptions
         {

@@ -24,7 +24,7 @@ public sealed class WindowPlayLoop : PlayLoop
             GameSession.Prepare(runtime).PaintPicturesAhead();
             host = new RaylibHost(runtime, new RaylibHostOptions
             {
-                Window = new WindowOptions { Width = width, Height = height, VSync = false },
+                Window = new WindowOptions { Width = width, Height = height, VSync = false, IconFiles = WindowIcon.Files() },
                 FixedFrameSeconds = FrameSeconds,
             });
         }
