@@ -1,10 +1,12 @@
 using System.Numerics;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Tests.Core;
 
 namespace Pinroll.Engine.Tests.Input;
 
 /// <summary>The gamepad in the engine's input state: the stick's dead zone, which device steers, and a pad pulled out.</summary>
+[Collection(RuntimeCollection.Name)]
 public sealed class GamepadInputTests
 {
     [Theory]
