@@ -78,7 +78,7 @@ public static class LevelDrawBenchmark
         const int warmup = 3;
         for (int i = -warmup; i < samples; i++)
         {
-            double g = Cpu(() => loop.Host.Drawer.DrawFrame(loop.Runtime));
+            double g = Cpu(() => loop.WindowHost.Drawer.DrawFrame(loop.Runtime));
             double b = Cpu(bare.Draw);
             if (i >= 0)
             {

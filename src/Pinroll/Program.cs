@@ -5,6 +5,7 @@ using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
+using Pinroll.Game.Startup;
 
 namespace Pinroll;
 
@@ -167,27 +168,23 @@ public static class Program
     // Both hosts take the frame time through the same float, so a window run with --frame-time replays the headless one.
     private static float HeadlessFrameTime(GameOptions options) => (float)(options.FrameTime ?? 1.0 / 60.0);
 
+    /// <summary>How the options start the game: the data folders, --level, --mute, and --seed's replayable physics.</summary>
+    private static GameSetup Setup(GameOptions options, AppPaths paths) => new()
+    {
+        Paths = paths,
+        StartLevel = options.StartLevel,
+        Mute = options.Mute,
+        Replayable = options.Seed is not null,
+        Observe = runtime =>
+        {
+            signals?.Watch(runtime);
+            LogSceneLoads(runtime);
+        },
+    };
+
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
-        using var host = new HeadlessHost(frameTime: HeadlessFrameTime(options), paths: paths);
-        signals?.Watch(host.Runtime);
-        LogSceneLoads(host.Runtime);
-        if (options.StartLevel is int level)
-        {
-            GameSession.StartAtLevel(host.Runtime, level);
-        }
-
-        if (options.Mute)
-        {
-            GameSession.Mute(host.Runtime);
-        }
-
-        if (options.Seed is not null)
-        {
-            GameSession.MakeReplayable(host.Runtime);
-        }
-
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(Setup(options, paths), HeadlessFrameTime(options));
         using var trace = options.StateTracePath is null ? null : new StateTrace(host.Runtime, options.StateTracePath);
         if (!options.Autoplay)
         {
@@ -229,42 +226,26 @@ public static class Program
 
     private static int RunInWindow(GameOptions options, AppPaths paths)
     {
-        using var runtime = new Runtime(paths);
-        signals?.Watch(runtime);
-        LogSceneLoads(runtime);
-        if (options.StartLevel is int level)
+        using var host = GameComposer.Compose(Setup(options, paths), runtime =>
         {
-            GameSession.StartAtLevel(runtime, level);
-        }
-
-        GameSession.Prepare(runtime);
-        var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
-        var window = new WindowOptions
-        {
-            Width = size.Width,
-            Height = size.Height,
-            Fullscreen = options.Fullscreen,
-            VSync = options.VSync,
-        };
-        using var host = new RaylibHost(runtime, new RaylibHostOptions
-        {
-            Window = window,
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
+            var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
+            var opened = new RaylibHost(runtime, new RaylibHostOptions
+            {
+                Window = new WindowOptions
+                {
+                    Width = size.Width,
+                    Height = size.Height,
+                    Fullscreen = options.Fullscreen,
+                    VSync = options.VSync,
+                },
+                Frames = options.Frames ?? 0,
+                ScreenshotPath = options.ScreenshotPath,
+                FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
+            });
+            Log.Info($"Window open: {opened.Window.Width}x{opened.Window.Height}, {RaylibWindow.GraphicsVersion}.");
+            return opened;
         });
-        Log.Info($"Window open: {host.Window.Width}x{host.Window.Height}, {RaylibWindow.GraphicsVersion}.");
-        if (options.Mute)
-        {
-            GameSession.Mute(runtime);
-        }
-
-        if (options.Seed is not null)
-        {
-            GameSession.MakeReplayable(runtime);
-        }
-
-        runtime.LoadSceneNow(0);
+        var runtime = host.Runtime;
         var screenshots = new ScreenshotSchedule();
         foreach (var (when, path) in options.ScreenshotsAt)
         {
@@ -283,11 +264,7 @@ public static class Program
         {
             var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
             autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
-            host.BeforeFrame += h =>
-            {
-                var command = autoplay.Bot.NextFrame();
-                h.Pointer.Set(command.Position, command.Held);
-            };
+            autoplay.Bot.Attach(host);
         }
 
         host.Run();
@@ -305,7 +282,7 @@ public static class Program
 
     private static int CheckContent(AppPaths paths)
     {
-        GameSession.LoadGameTypes();
+        GameComposer.LoadGameTypes();
         var errors = ContentValidator.CheckAll(paths.ReadOnlyDataFolder);
         foreach (var error in errors)
         {

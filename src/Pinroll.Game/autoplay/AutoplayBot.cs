@@ -58,21 +58,13 @@ public sealed class AutoplayBot
     /// <summary>False leaves a result screen up once it is reported (tests that quit the game there); true taps on.</summary>
     public bool TapsOnFromResults { get; set; } = true;
 
-    /// <summary>Lets a headless host ask the bot for the pointer before every frame.</summary>
-    public void Attach(HeadlessHost host)
+    /// <summary>Lets a host, headless or the window, ask the bot for the pointer before every frame.</summary>
+    public void Attach(GameHost host)
     {
         host.BeforeFrame += h =>
         {
             var command = NextFrame();
-            if (command.Held)
-            {
-                h.PressPointer(command.Position);
-            }
-            else
-            {
-                h.MovePointer(command.Position);
-                h.ReleasePointer();
-            }
+            h.SetPointer(command.Position, command.Held);
         };
     }
 

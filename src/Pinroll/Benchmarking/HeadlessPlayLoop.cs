@@ -1,7 +1,6 @@
-using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
-using Pinroll.Engine.Storage;
 using Pinroll.Game.Autoplay;
+using Pinroll.Game.Startup;
 
 namespace Pinroll.Benchmarking;
 
@@ -10,14 +9,13 @@ public sealed class HeadlessPlayLoop : PlayLoop
 {
     private readonly HeadlessHost host;
 
-    public HeadlessPlayLoop(AppPaths paths, Action<Runtime> beforeStart)
+    public HeadlessPlayLoop(GameSetup setup)
+        : this(GameComposer.Headless(setup, (float)FrameSeconds))
     {
-        host = new HeadlessHost(frameTime: (float)FrameSeconds, paths: paths);
-        beforeStart(host.Runtime);
-        GameSession.Start(host.Runtime);
     }
 
-    public override Runtime Runtime => host.Runtime;
+    private HeadlessPlayLoop(HeadlessHost host)
+        : base(host) => this.host = host;
 
     public override bool Headless => true;
 
@@ -26,20 +24,10 @@ public sealed class HeadlessPlayLoop : PlayLoop
         while (!stop() && !host.Runtime.QuitRequested)
         {
             var command = before();
-            if (command.Held)
-            {
-                host.PressPointer(command.Position);
-            }
-            else
-            {
-                host.MovePointer(command.Position);
-                host.ReleasePointer();
-            }
+            host.SetPointer(command.Position, command.Held);
 
             host.Step();
             after();
         }
     }
-
-    public override void Dispose() => host.Dispose();
 }

@@ -1,6 +1,8 @@
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
+using Pinroll.Engine.Hosting;
 using Pinroll.Game.Autoplay;
+using Pinroll.Game.Startup;
 
 namespace Pinroll.Benchmarking;
 
@@ -18,14 +20,32 @@ public abstract class PlayLoop : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public abstract Runtime Runtime { get; }
+    protected PlayLoop(GameHost host) => Host = host;
+
+    /// <summary>The host the game runs on; the loop's to dispose.</summary>
+    public GameHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
 
     public abstract bool Headless { get; }
 
-    /// <summary>Opens the loop the options ask for (--headless or the window), with --level and --mute applied.</summary>
-    public static PlayLoop Open(GameOptions options, AppPaths paths) => options.Headless
-        ? new HeadlessPlayLoop(paths, runtime => Prepare(runtime, options))
-        : new WindowPlayLoop(paths, options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, runtime => Prepare(runtime, options));
+    /// <summary>
+    /// Opens the loop the options ask for (--headless or the window), with --level and --mute applied; a
+    /// <paramref name="replayable"/> headless run plays the same again with its seed.
+    /// </summary>
+    public static PlayLoop Open(GameOptions options, AppPaths paths, bool replayable = false)
+    {
+        var setup = new GameSetup
+        {
+            Paths = paths,
+            StartLevel = options.StartLevel,
+            Mute = options.Mute,
+            Replayable = replayable && options.Headless,
+        };
+        return options.Headless
+            ? new HeadlessPlayLoop(setup)
+            : new WindowPlayLoop(setup, options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
+    }
 
     /// <summary>
     /// Runs frames until <paramref name="stop"/> says so (asked before each frame): <paramref name="before"/> gives the
@@ -33,18 +53,5 @@ public abstract class PlayLoop : IDisposable
     /// </summary>
     public abstract void Run(Func<PointerCommand> before, Action after, Func<bool> stop);
 
-    public abstract void Dispose();
-
-    private static void Prepare(Runtime runtime, GameOptions options)
-    {
-        if (options.StartLevel is int start)
-        {
-            GameSession.StartAtLevel(runtime, start);
-        }
-
-        if (options.Mute)
-        {
-            GameSession.Mute(runtime);
-        }
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -1,8 +1,7 @@
-using Pinroll.Engine.Core;
 using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Engine.Raylib.Windowing;
-using Pinroll.Engine.Storage;
 using Pinroll.Game.Autoplay;
+using Pinroll.Game.Startup;
 
 namespace Pinroll.Benchmarking;
 
@@ -12,32 +11,19 @@ namespace Pinroll.Benchmarking;
 /// </summary>
 public sealed class WindowPlayLoop : PlayLoop
 {
-    private readonly Runtime runtime;
     private readonly RaylibHost host;
 
-    public WindowPlayLoop(AppPaths paths, int width, int height, Action<Runtime> beforeStart)
+    public WindowPlayLoop(GameSetup setup, int width, int height)
+        : this(GameComposer.Compose(setup, runtime => new RaylibHost(runtime, new RaylibHostOptions
+        {
+            Window = new WindowOptions { Width = width, Height = height, VSync = false },
+            FixedFrameSeconds = FrameSeconds,
+        })))
     {
-        runtime = new Runtime(paths);
-        try
-        {
-            beforeStart(runtime);
-            GameSession.Prepare(runtime);
-            host = new RaylibHost(runtime, new RaylibHostOptions
-            {
-                Window = new WindowOptions { Width = width, Height = height, VSync = false },
-                FixedFrameSeconds = FrameSeconds,
-            });
-        }
-        catch
-        {
-            runtime.Dispose();
-            throw;
-        }
-
-        runtime.LoadSceneNow(0);
     }
 
-    public override Runtime Runtime => runtime;
+    private WindowPlayLoop(RaylibHost host)
+        : base(host) => this.host = host;
 
     /// <summary>
     /// When set, the pacing a player's window gets on this display is measured once the run is over (the benchmark's
@@ -48,7 +34,7 @@ public sealed class WindowPlayLoop : PlayLoop
     public override bool Headless => false;
 
     /// <summary>The window host, for tools that draw more into the same window (the drawing reference).</summary>
-    public RaylibHost Host => host;
+    public RaylibHost WindowHost => host;
 
     public override void Run(Func<PointerCommand> before, Action after, Func<bool> stop)
     {
@@ -66,7 +52,7 @@ public sealed class WindowPlayLoop : PlayLoop
             {
                 if (pacing.BeforeFrame())
                 {
-                    runtime.RequestQuit();
+                    Runtime.RequestQuit();
                 }
 
                 return;
@@ -76,7 +62,7 @@ public sealed class WindowPlayLoop : PlayLoop
             {
                 if (PacingAtEnd is null)
                 {
-                    runtime.RequestQuit();
+                    Runtime.RequestQuit();
                 }
                 else
                 {
@@ -87,7 +73,7 @@ public sealed class WindowPlayLoop : PlayLoop
             }
 
             var command = before();
-            host.Pointer.Set(command.Position, command.Held);
+            host.SetPointer(command.Position, command.Held);
             frameRunning = true;
         };
         host.Run();
@@ -97,11 +83,5 @@ public sealed class WindowPlayLoop : PlayLoop
         }
 
         host.BeforeFrame = null;
-    }
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        runtime.Dispose();
     }
 }

@@ -39,12 +39,8 @@ public static class SoakRun
     public static int Run(GameOptions options, AppPaths paths)
     {
         Engine.Values.RandomSource.Shared.Reseed(options.Seed ?? BenchmarkRun.DefaultSeed);
-        using PlayLoop loop = PlayLoop.Open(options, paths);
-        if (loop.Headless)
-        {
-            // A headless soak that fails can be played again to the same frame with its --seed.
-            GameSession.MakeReplayable(loop.Runtime);
-        }
+        // A headless soak that fails can be played again to the same frame with its --seed.
+        using PlayLoop loop = PlayLoop.Open(options, paths, replayable: true);
 
         var driver = new AutoplayDriver();
         var ledger = new SoakLedger();

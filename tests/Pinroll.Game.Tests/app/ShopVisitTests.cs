@@ -8,6 +8,7 @@ using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
+using Pinroll.Game.Startup;
 
 namespace Pinroll.Game.Tests.App;
 
@@ -80,10 +81,7 @@ public sealed class ShopVisitTests : IDisposable
     private HeadlessHost StartGame()
     {
         RandomSource.Shared.Reseed(1);
-        var host = new HeadlessHost(paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
-        GameSession.MakeReplayable(host.Runtime);
-        return host;
+        return GameComposer.Headless(new GameSetup { Paths = new AppPaths(data), Replayable = true });
     }
 
     private static bool StartScreenIsUp() => World.FindFirst<StartCanvas>() is { } start && start.IsActiveAndEnabled;

@@ -4,6 +4,7 @@ using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Soak;
 using Xunit.Abstractions;
+using Pinroll.Game.Startup;
 
 namespace Pinroll.Tests.Faults;
 
@@ -41,7 +42,7 @@ public sealed class KilledRunTests : IDisposable
     [PlayableGameFact]
     public void Progress_survives_being_killed_at_any_moment()
     {
-        GameSession.LoadGameTypes();
+        GameComposer.LoadGameTypes();
         int[] prices = [.. new ContentLibrary(ChildGame.ContentFolder).LoadAll<DataItemShop>(GameManager.StorePath).Select(i => i.Price)];
         var savings = new SettingsStore(data.Path);
         savings.SetInt(GameManager.MoneyKey, StartingMoney);
