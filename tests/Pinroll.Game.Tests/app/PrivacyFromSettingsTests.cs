@@ -3,8 +3,8 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Flow;
-using Pinroll.Game.UI;
 using Pinroll.Game.Startup;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.App;
 

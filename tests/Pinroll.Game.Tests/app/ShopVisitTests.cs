@@ -7,8 +7,8 @@ using Pinroll.Engine.Values;
 using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
-using Pinroll.Game.UI;
 using Pinroll.Game.Startup;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.App;
 

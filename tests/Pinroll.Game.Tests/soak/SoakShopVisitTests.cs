@@ -3,8 +3,8 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
-using Pinroll.Soak;
 using Pinroll.Game.Startup;
+using Pinroll.Soak;
 
 namespace Pinroll.Game.Tests.Soak;
 

@@ -2,9 +2,9 @@ using Pinroll.Engine.Content;
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Startup;
 using Pinroll.Soak;
 using Xunit.Abstractions;
-using Pinroll.Game.Startup;
 
 namespace Pinroll.Tests.Faults;
 
