@@ -6,6 +6,10 @@ using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Startup;
+using Pinroll.Harness.Autoplay;
+using Pinroll.Harness.Benchmarking;
+using Pinroll.Harness.Soak;
+using Pinroll.Harness.Tracing;
 
 namespace Pinroll;
 
@@ -149,14 +153,21 @@ public static class Program
         RandomSource.Shared.Reseed(seed);
         Log.Info($"Seed: {seed} (replay with --seed {seed})");
 
-        if (options.Benchmark)
+        if (options.Benchmark || options.Soak)
         {
-            return Benchmarking.BenchmarkRun.Run(options, paths);
-        }
-
-        if (options.Soak)
-        {
-            return Soak.SoakRun.Run(options, paths);
+            var measured = new MeasuredRunOptions
+            {
+                Headless = options.Headless,
+                Width = options.Width,
+                Height = options.Height,
+                StartLevel = options.StartLevel,
+                Mute = options.Mute,
+                Seed = options.Seed,
+                OutPath = options.OutPath,
+                SoakMinutes = options.SoakMinutes ?? GameOptions.DefaultSoakMinutes,
+            };
+            bool passed = options.Benchmark ? BenchmarkRun.Run(measured, paths) : SoakRun.Run(measured, paths);
+            return passed ? ExitCodes.Ok : ExitCodes.Failure;
         }
 
         return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);

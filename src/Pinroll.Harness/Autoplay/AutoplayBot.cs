@@ -3,7 +3,7 @@ using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
-namespace Pinroll.Game.Autoplay;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would: each frame it looks at the screen (where the ball is and how it moves)
@@ -147,13 +147,13 @@ public sealed class AutoplayBot
             return rest;
         }
 
-        if (ball!.hasHomingTarget && charactersAtEnd < 0)
+        if (ball!.HasHomingTarget && charactersAtEnd < 0)
         {
-            charactersAtEnd = ball.spherePoint.NbCharacter;
+            charactersAtEnd = ball.CharacterCount;
             finaleBalls = charactersAtEnd + 1;
         }
 
-        if (ball.IsStopped && !ball.hasHomingTarget)
+        if (ball.IsStopped && !ball.HasHomingTarget)
         {
             var start = scene.First<StartCanvas>();
             if (start is not null)
@@ -191,7 +191,7 @@ public sealed class AutoplayBot
         var velocity = body.Velocity;
         if (framesToReading-- <= 0)
         {
-            track.TargetX(position, velocity, player.sphereCollider.Radius, player.spherePoint.NbCharacter, scene);
+            track.TargetX(position, velocity, player.Radius, player.CharacterCount, scene);
             framesToReading = FramesPerReading - 1;
         }
         else
@@ -221,7 +221,7 @@ public sealed class AutoplayBot
         var result = new LevelResult(
             game?.CurrentLvlID ?? 0,
             success,
-            game?.currentScore ?? 0,
+            game?.CurrentScore ?? 0,
             game?.Money ?? 0,
             success ? Math.Max(0, charactersAtEnd) : 0,
             success ? finaleBalls : 0,

@@ -1,7 +1,7 @@
 using Pinroll.Engine.Core;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 
-namespace Pinroll;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
 /// Connects the bot to a run: each level result goes to standard output as one JSON line (for people and scripts),

@@ -1,4 +1,4 @@
-namespace Pinroll.Game.Autoplay;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
 /// The x tried at one slice of the track, kept at least a resolution apart, found without looking at every one: the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pinroll.Game.Autoplay;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
 /// How one level ended: a lost run, or a completed level. <see cref="ToJsonLine"/> is the one-line summary

@@ -1,4 +1,4 @@
-namespace Pinroll.Game.Autoplay;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
 /// The bot's view of the loaded scenes: every component, gathered in one walk of the hierarchy only when something

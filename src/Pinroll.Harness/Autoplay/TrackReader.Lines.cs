@@ -1,4 +1,4 @@
-namespace Pinroll.Game.Autoplay;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>How the lines found so far go on through the next thing ahead.</summary>
 public sealed partial class TrackReader

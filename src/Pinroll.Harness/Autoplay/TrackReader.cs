@@ -2,7 +2,7 @@ using System.Globalization;
 using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 
-namespace Pinroll.Game.Autoplay;
+namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
 /// Reads the track ahead of the ball as a careful player reads the screen, and names the x to steer for. Everything
@@ -207,9 +207,9 @@ public sealed partial class TrackReader
         scene.All(rings);
         foreach (var ring in rings)
         {
-            if (ring.ringCollider.IsAlive())
+            if (ring.PickupCollider.IsAlive())
             {
-                float half = ring.ringCollider is BoxCollider box ? MathF.Abs(box.Size.X * ring.Transform.LossyScale.X) * 0.5f : 1.5f;
+                float half = ring.PickupCollider is BoxCollider box ? MathF.Abs(box.Size.X * ring.Transform.LossyScale.X) * 0.5f : 1.5f;
                 AddPickup(ball, ring.Transform.Position, MathF.Max(half + radius * 0.5f - PickupMargin, 0.2f), ring.bonus);
             }
         }
@@ -238,7 +238,7 @@ public sealed partial class TrackReader
     /// <summary>The number a trap's wall shows, which is what the player reads.</summary>
     private static int Shown(Trap trap)
     {
-        var text = trap.wall?.textComponent?.Value;
+        var text = trap.wall?.ShownText;
         return text is not null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown)
             ? shown
             : trap.nbDamage;

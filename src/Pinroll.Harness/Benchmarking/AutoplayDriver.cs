@@ -1,9 +1,9 @@
 using Pinroll.Engine.Core;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// Plays level after level through the autoplay bot (which taps the start screen, steers, launches the finale balls

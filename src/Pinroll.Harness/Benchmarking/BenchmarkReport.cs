@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>The figures of a benchmark run, the budgets they are held to, and their JSON form.</summary>
 public sealed class BenchmarkReport

@@ -2,11 +2,11 @@ using System.Diagnostics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// --benchmark: a seeded autoplay of one whole level and its finale, headless or in the window, measured frame by
-/// frame; writes the figures as JSON (to --out, or standard output) and fails when a budget is missed.
+/// frame; writes the figures as JSON (to --out, or standard output) and fails (returns false) when a budget is missed.
 /// </summary>
 public static class BenchmarkRun
 {
@@ -15,7 +15,7 @@ public static class BenchmarkRun
     /// <summary>Ten minutes of play: a level that has not ended by then never will.</summary>
     private const int MaxFrames = 36_000;
 
-    public static int Run(GameOptions options, AppPaths paths)
+    public static bool Run(MeasuredRunOptions options, AppPaths paths)
     {
         int seed = options.Seed ?? DefaultSeed;
         Pinroll.Engine.Values.RandomSource.Shared.Reseed(seed);
@@ -72,6 +72,6 @@ public static class BenchmarkRun
             Log.Error($"The benchmark level did not end within {MaxFrames} frames.");
         }
 
-        return report.Budgets().All(b => b.Met) ? ExitCodes.Ok : ExitCodes.Failure;
+        return report.Budgets().All(b => b.Met);
     }
 }

@@ -1,4 +1,4 @@
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>One performance promise and how the run measured against it.</summary>
 /// <param name="Name">What is promised, in a few words.</param>

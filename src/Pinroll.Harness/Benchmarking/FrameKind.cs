@@ -1,4 +1,4 @@
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>What the game was doing in a measured frame.</summary>
 public enum FrameKind : byte

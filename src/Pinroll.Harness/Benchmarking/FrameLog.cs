@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pinroll.Engine.Core;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// Per-frame measurements of a run: wall time, the runtime's own split into physics, update and drawing, the physics

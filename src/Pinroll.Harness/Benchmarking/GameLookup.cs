@@ -1,7 +1,7 @@
 using Pinroll.Engine.Core;
 using Pinroll.Game.Flow;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// Finds the game manager without the single-instance lookup's error while none exists yet (the loading scene

@@ -1,8 +1,8 @@
 using Pinroll.Engine.Hosting;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Startup;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>The game on the headless host: no window, no devices, as fast as the machine runs it.</summary>
 public sealed class HeadlessPlayLoop : PlayLoop

@@ -1,6 +1,6 @@
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>A short scripted use of the pointer (a shop visit) that runs before the bot plays on.</summary>
 public interface IPointerDetour

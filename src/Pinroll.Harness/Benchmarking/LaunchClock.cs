@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>Milliseconds since the operating system started this process (the player's double-click).</summary>
 public static class LaunchClock

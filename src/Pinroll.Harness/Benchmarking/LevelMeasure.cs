@@ -1,8 +1,8 @@
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using System.Diagnostics;
 using System.Runtime;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// What one level cost: its frames, wall time, bytes allocated, garbage collections of each generation and the time

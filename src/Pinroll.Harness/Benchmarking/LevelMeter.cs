@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Pinroll.Engine.Core;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Flow;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// Drives the game with the <see cref="AutoplayDriver"/> and measures it: every frame into a <see cref="FrameLog"/>,

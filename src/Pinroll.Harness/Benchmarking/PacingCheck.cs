@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pinroll.Engine.Raylib.Windowing;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// After the measured level, the window paces its frames as a player's window does (vsync on, capped at the display's

@@ -1,10 +1,10 @@
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Hosting;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Startup;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// How the benchmark and the soak run the game: headless with a fixed frame time, or in the window with vsync off
@@ -33,7 +33,7 @@ public abstract class PlayLoop : IDisposable
     /// Opens the loop the options ask for (--headless or the window), with --level and --mute applied; a
     /// <paramref name="replayable"/> headless run plays the same again with its seed.
     /// </summary>
-    public static PlayLoop Open(GameOptions options, AppPaths paths, bool replayable = false)
+    public static PlayLoop Open(MeasuredRunOptions options, AppPaths paths, bool replayable = false)
     {
         var setup = new GameSetup
         {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>Mean, median, 95th and 99th percentile and maximum of a series of durations, in milliseconds.</summary>
 public readonly record struct TimeStats(double Mean, double Median, double P95, double P99, double Max)

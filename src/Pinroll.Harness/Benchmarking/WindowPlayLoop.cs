@@ -1,9 +1,9 @@
 using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Engine.Raylib.Windowing;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Startup;
 
-namespace Pinroll.Benchmarking;
+namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// The game in a real window of a fixed size, with vsync off and no frame cap; once the run is over, if asked, a

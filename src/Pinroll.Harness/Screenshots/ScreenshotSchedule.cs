@@ -5,7 +5,7 @@ using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
-namespace Pinroll;
+namespace Pinroll.Harness.Screenshots;
 
 /// <summary>
 /// The pictures a window run saves on the way (<c>--screenshot-at WHEN:FILE</c>): at a frame number (0 is the first

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Pinroll.Benchmarking;
+using Pinroll.Harness.Benchmarking;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.UI;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.UI;
 
-namespace Pinroll.Soak;
+namespace Pinroll.Harness.Soak;
 
 /// <summary>
 /// A visit to the skin shop from a level's start screen, made with the pointer on the shop's own buttons as a player

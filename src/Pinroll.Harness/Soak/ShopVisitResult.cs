@@ -1,4 +1,4 @@
-namespace Pinroll.Soak;
+namespace Pinroll.Harness.Soak;
 
 /// <summary>
 /// One shop visit as the soak made it: what was bought (and its price) and what was meant to be equipped, the

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 
-namespace Pinroll.Soak;
+namespace Pinroll.Harness.Soak;
 
 /// <summary>
 /// What the soak checks, kept apart from the playing: memory samples taken at level starts must stay flat, money

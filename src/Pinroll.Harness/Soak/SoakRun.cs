@@ -1,20 +1,20 @@
 using System.Diagnostics;
-using Pinroll.Benchmarking;
+using Pinroll.Harness.Benchmarking;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Storage;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
-namespace Pinroll.Soak;
+namespace Pinroll.Harness.Soak;
 
 /// <summary>
 /// --soak: plays level after level for the given minutes (headless or in the window), restarting every few levels
 /// part-way as the pause menu would and visiting the shop from start screens (<see cref="ShopVisit"/>: whenever the
 /// money buys a skin, and every few levels to equip another), while a <see cref="SoakLedger"/> checks memory, money,
-/// score and the store. Logs each level end and shop visit; prints a summary; fails when a check fails.
+/// score and the store. Logs each level end and shop visit; prints a summary; fails (returns false) when a check fails.
 /// </summary>
 public static class SoakRun
 {
@@ -36,7 +36,7 @@ public static class SoakRun
     /// </summary>
     private const int MaxFramesPerLevel = 10_800;
 
-    public static int Run(GameOptions options, AppPaths paths)
+    public static bool Run(MeasuredRunOptions options, AppPaths paths)
     {
         Engine.Values.RandomSource.Shared.Reseed(options.Seed ?? BenchmarkRun.DefaultSeed);
         // A headless soak that fails can be played again to the same frame with its --seed.
@@ -81,7 +81,7 @@ public static class SoakRun
         };
 
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromMinutes(options.SoakMinutes ?? GameOptions.DefaultSoakMinutes);
+        var limit = TimeSpan.FromMinutes(options.SoakMinutes);
         loop.Run(
             before: () =>
             {
@@ -129,7 +129,7 @@ public static class SoakRun
             Log.Error($"The soak failed {ledger.Failures.Count} check(s).");
         }
 
-        return ledger.Passed ? ExitCodes.Ok : ExitCodes.Failure;
+        return ledger.Passed;
     }
 
     private static bool CanBuy(GameManager game) => game.DataItemsShop.Any(i => !i.Unlock && i.Price <= game.Money);

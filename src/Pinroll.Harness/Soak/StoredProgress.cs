@@ -1,7 +1,7 @@
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Flow;
 
-namespace Pinroll.Soak;
+namespace Pinroll.Harness.Soak;
 
 /// <summary>
 /// The progress a settings file holds (or the game holds in memory, to compare with it): level, money, best score,

@@ -3,7 +3,7 @@ using Pinroll.Engine.Core;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Values;
 
-namespace Pinroll;
+namespace Pinroll.Harness.Tracing;
 
 /// <summary>
 /// Writes one line per frame with the frame number, a fingerprint of the physics bodies and the state of the game's

@@ -4,7 +4,7 @@ using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
 using Pinroll.Game.Startup;

@@ -1,10 +1,10 @@
-using Pinroll.Benchmarking;
+using Pinroll.Harness.Benchmarking;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Startup;
-using Pinroll.Soak;
+using Pinroll.Harness.Soak;
 
 namespace Pinroll.Game.Tests.Soak;
 

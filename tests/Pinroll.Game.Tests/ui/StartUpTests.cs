@@ -1,7 +1,7 @@
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 

@@ -3,7 +3,7 @@ using Pinroll.Engine.Storage;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Startup;
-using Pinroll.Soak;
+using Pinroll.Harness.Soak;
 using Xunit.Abstractions;
 
 namespace Pinroll.Tests.Faults;
