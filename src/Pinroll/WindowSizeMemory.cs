@@ -1,3 +1,4 @@
+using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
 
 namespace Pinroll;
@@ -20,6 +21,7 @@ public static class WindowSizeMemory
         int storedHeight = settings.GetInt(HeightKey, DefaultHeight);
         if (!IsSane(storedWidth) || !IsSane(storedHeight))
         {
+            Log.Warn($"The saved window size {storedWidth} x {storedHeight} is outside {MinSide} to {MaxSide} pixels a side; the window opens at {DefaultWidth} x {DefaultHeight}.");
             (storedWidth, storedHeight) = (DefaultWidth, DefaultHeight);
         }
 

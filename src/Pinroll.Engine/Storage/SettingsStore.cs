@@ -9,19 +9,25 @@ namespace Pinroll.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of 32-bit integers. Reads and writes touch memory only; <see cref="Save"/>
-/// writes everything to <see cref="FileName"/> in the store's folder, crash-safely: a temporary file in the same
-/// folder is written and flushed to the disk, then renamed over the old file, so at every instant the folder
-/// holds either the old complete file or the new one. The file from the save before is kept as
-/// <see cref="BackupFileName"/> and used when the main file cannot be read. A damaged file is moved aside under a
-/// new name (never overwriting an earlier one), reported with one warning, and the store starts from the backup
-/// or empty. Save failures (read-only folder, full disk) are reported, never thrown, and leave the old file intact.
+/// writes everything to <see cref="FileName"/> in the store's folder, crash-safely: each file is written under a
+/// temporary name in the same folder, flushed to the disk and renamed over the old one, so at every instant each of
+/// the two files is either absent or complete. <see cref="BackupFileName"/> holds the save before the newest; it is
+/// written from the bytes of the last file known to be valid, never copied from the disk, so a damaged main file
+/// can never reach it. A damaged file is moved aside under a new name (never overwriting an earlier one), reported
+/// with one warning, and the store starts from the backup or empty. Only a plain file of at most
+/// <see cref="MaxFileBytes"/> is read: an empty file, a folder, a pipe or device (which report no size) or a huge
+/// file is damaged, never read for ever. Save failures (read-only files or folder, full disk, a file-size limit)
+/// are reported with one warning, never thrown, and leave both old files as they were.
 /// Not thread-safe: used from the game's main thread.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     public const string BackupFileName = "settings.backup.json";
+    /// <summary>The largest file read: a store of every key the game writes is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
     private const string TempFileName = "settings.json.tmp";
+    private const string BackupTempFileName = "settings.backup.json.tmp";
     private const string DamagedPrefix = "settings.damaged-";
     private const int MaxSetAsideAttempts = 10_000;
 
@@ -29,7 +35,18 @@ public sealed class SettingsStore
     private readonly SettingsFile _file = new();
     private readonly Action<string> _warn;
     private readonly string _tempPath;
+    private readonly string _backupTempPath;
     private bool _dirty;
+
+    // The bytes of the newest file known to be valid (read at load or written by the last save): what the backup may
+    // hold. Null when there is none yet.
+    private byte[]? _lastGood;
+
+    // The backup file already holds _lastGood, so the next save need not write it again.
+    private bool _backupHoldsLastGood;
+
+    // The warning of the last failed save: the same failure at every later save is not reported again.
+    private string? _lastFailure;
 
     /// <summary>Opens the store kept in <paramref name="folder"/> (created on first save) and loads it.</summary>
     /// <param name="warning">Receives problems found while loading or saving; standard error when null.</param>
@@ -39,6 +56,7 @@ public sealed class SettingsStore
         FilePath = Path.Combine(Folder, FileName);
         BackupPath = Path.Combine(Folder, BackupFileName);
         _tempPath = Path.Combine(Folder, TempFileName);
+        _backupTempPath = Path.Combine(Folder, BackupTempFileName);
         _warn = warning ?? (message => Console.Error.WriteLine("warning: " + message));
         Keys = new ReadOnlyCollection<string>(_values.Keys);
         Load();
@@ -104,101 +122,144 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes all values to disk if anything changed since the last save or load. Returns false, after one
-    /// warning, when the file could not be written; the previous file is then left as it was.
+    /// Writes all values to disk if anything changed since the last save or load, and the file before it as the
+    /// backup. Returns false when the file could not be written, after one warning (not repeated while later saves
+    /// fail the same way); both old files are then left as they were.
     /// </summary>
     public bool Save()
     {
         if (!_dirty)
             return true;
+        bool writeBackup = _lastGood is not null && !_backupHoldsLastGood;
         try
         {
             Directory.CreateDirectory(Folder);
+            RefuseReadOnly(FilePath);
+            RefuseReadOnly(BackupPath);
             var bytes = _file.Write(_values).Span;
-            KeepBackup();
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+
+            // Both new files are complete on the disk before either old one is replaced: a disk that fills up or a
+            // size limit met while writing them leaves the old pair untouched.
+            WriteFlushed(_tempPath, bytes);
+            if (writeBackup)
+                WriteFlushed(_backupTempPath, _lastGood);
             BeforeReplaceForTests?.Invoke();
             File.Move(_tempPath, FilePath, overwrite: true);
+            _lastGood = bytes.ToArray();
+            _backupHoldsLastGood = false;
             _dirty = false;
-            return true;
+            _lastFailure = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            TryDelete(_tempPath);
+            TryDelete(_backupTempPath);
+            string failure = $"Could not save settings to \"{FilePath}\" ({Describe(e)}); the previous save is kept.";
+            if (failure != _lastFailure)
+                _warn(failure);
+            _lastFailure = failure;
+            return false;
+        }
+
+        if (writeBackup)
+            ReplaceBackup();
+        return true;
+    }
+
+    private void ReplaceBackup()
+    {
+        // The main file is saved by now: a backup that cannot be replaced only leaves an older backup in place.
+        try
+        {
+            File.Move(_backupTempPath, BackupPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(_tempPath);
-            _warn($"Could not save settings to \"{FilePath}\" ({e.Message}); the previous save is kept.");
-            return false;
+            TryDelete(_backupTempPath);
+            _warn($"Could not keep a backup of the settings at \"{BackupPath}\" ({e.Message}); the older backup stays.");
         }
     }
 
-    private void KeepBackup()
+    private static void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
     {
-        // A failed backup must not stop the save: the main file matters more, and the old backup still stands.
-        if (!File.Exists(FilePath))
-            return;
-        try
-        {
-            File.Copy(FilePath, BackupPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Could not keep a backup of the settings at \"{BackupPath}\" ({e.Message}).");
-        }
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
+
+    // A rename replaces a file whatever its own permissions, so a file the player made read-only would be written
+    // over without this check; a folder in the file's place is left to the rename, which refuses it.
+    private static void RefuseReadOnly(string path)
+    {
+        if (File.Exists(path) && File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly))
+            throw new UnauthorizedAccessException($"\"{Path.GetFileName(path)}\" is read-only");
+    }
+
+    // The runtime reports a write past the process's file-size limit as an argument out of range; say what it is.
+    private static string Describe(Exception e) =>
+        e is ArgumentOutOfRangeException ? "file too large: the system's file-size limit stops the write" : e.Message;
 
     private void Load()
     {
-        if (TryReadFile(FilePath, out string problem))
+        if (TryReadFile(FilePath, out string problem, out byte[]? good))
+        {
+            _lastGood = good;
             return;
+        }
         if (problem.Length == 0)
         {
             // No main file: a new player, or a damaged file was set aside in a run that never saved again.
             // Either way the backup, if there is one, is the newest good state.
-            TryReadFile(BackupPath, out _);
+            if (TryReadFile(BackupPath, out string lonelyProblem, out good))
+                KeepBackupAsLastGood(good);
+            else if (lonelyProblem.Length > 0)
+                _warn($"The settings backup \"{BackupPath}\" is damaged ({lonelyProblem}); starting from defaults.");
             return;
         }
 
-        string setAside = SetAside();
-        string outcome = TryReadFile(BackupPath, out string backupProblem)
-            ? "restored the previous save from the backup"
-            : backupProblem.Length == 0
+        var (setAside, movedAside) = SetAside();
+        string outcome;
+        if (TryReadFile(BackupPath, out string backupProblem, out good))
+        {
+            KeepBackupAsLastGood(good);
+            outcome = movedAside
+                ? "restored the previous save from the backup"
+                : "restored the previous save from the backup, which is kept as it is";
+        }
+        else
+        {
+            outcome = backupProblem.Length == 0
                 ? "starting from defaults"
                 : $"the backup is unusable too ({backupProblem}); starting from defaults";
+        }
         _warn($"The settings file \"{FilePath}\" is damaged ({problem}); {setAside}; {outcome}.");
     }
 
-    // True when the file was read and is valid; otherwise the values are left empty, and the problem is empty
-    // when the file does not exist.
-    private bool TryReadFile(string path, out string problem)
+    private void KeepBackupAsLastGood(byte[]? bytes)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            problem = "";
-            _values.Clear();
+        _lastGood = bytes;
+        _backupHoldsLastGood = true;
+    }
+
+    // True when the file was read and is valid (its bytes in good); otherwise the values are left empty, and the
+    // problem is empty when the file does not exist.
+    private bool TryReadFile(string path, out string problem, out byte[]? good)
+    {
+        good = null;
+        _values.Clear();
+        if (!PlainFile.TryRead(path, MaxFileBytes, out byte[] bytes, out problem))
             return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it cannot be read: {e.Message}";
-            _values.Clear();
-            return false;
-        }
         if (_file.TryRead(bytes, _values, out problem))
+        {
+            good = bytes;
             return true;
+        }
         _values.Clear();
         return false;
     }
 
     // Moves the damaged main file to a fresh name so that it can be looked at later; never overwrites.
-    private string SetAside()
+    private (string Outcome, bool Moved) SetAside()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         try
@@ -215,18 +276,18 @@ public sealed class SettingsStore
                         Directory.Move(FilePath, target);
                     else
                         File.Move(FilePath, target, overwrite: false);
-                    return $"moved it to \"{Path.GetFileName(target)}\"";
+                    return ($"moved it to \"{Path.GetFileName(target)}\"", true);
                 }
                 catch (IOException) when (File.Exists(target))
                 {
                     // Another process took this name between the check and the move; try the next one.
                 }
             }
-            return "could not find a free name to move it aside";
+            return ("could not find a free name to move it aside", false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"could not move it aside ({e.Message})";
+            return ($"could not move it aside ({e.Message})", false);
         }
     }
 

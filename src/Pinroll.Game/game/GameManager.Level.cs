@@ -23,7 +23,7 @@ public sealed partial class GameManager
             return;
         }
 
-        currentScore += amount + currentLvlID;
+        currentScore = Saturating.Add(currentScore, Saturating.Add(amount, currentLvlID));
         currentScore = Math.Max(0, currentScore);
         textComponents[ScoreSlot]!.Value = Decimal(currentScore);
     }
@@ -31,7 +31,7 @@ public sealed partial class GameManager
     /// <summary>One finale ball paid <paramref name="amount"/>; when the last counted ball has paid, the level ends.</summary>
     public void AddMoney(int amount)
     {
-        currentMoney += amount;
+        currentMoney = Saturating.Add(currentMoney, amount);
         textComponents[EarnedSlot]!.Value = EarnedPrefix + Decimal(currentMoney);
         nbPinballUsed++;
 
@@ -66,7 +66,7 @@ public sealed partial class GameManager
         analytics!.GameFinished(true, Decimal(currentScore), Decimal(currentLvlID));
         StoreCompletedLevel();
         mode = GamplayMode.normal;
-        currentLvlID++;
+        currentLvlID = Saturating.Add(currentLvlID, 1);
         World.LoadScene(World.ActiveSceneIndex);
     }
 
@@ -77,7 +77,7 @@ public sealed partial class GameManager
     /// </summary>
     private void StoreCompletedLevel()
     {
-        Settings.SetInt(LevelKey, currentLvlID + 1);
+        Settings.SetInt(LevelKey, Saturating.Add(currentLvlID, 1));
         Settings.SetInt(MoneyKey, money);
         if (currentScore > bestScore)
         {
@@ -127,13 +127,13 @@ public sealed partial class GameManager
         while (t < duration)
         {
             float shown = t / duration;
-            textComponents[MoneySlot]!.Value = Decimal((int)(money + shown * currentMoney));
+            textComponents[MoneySlot]!.Value = Decimal(Saturating.Truncate(money + shown * (double)currentMoney));
             textComponents[EarnedSlot]!.Value = EarnedPrefix + Decimal((int)((1f - shown) * currentMoney));
             t += Time.Delta;
             yield return null;
         }
 
-        money += currentMoney;
+        money = Saturating.Add(money, currentMoney);
         countingMoney = false;
         textComponents[MoneySlot]!.Value = Decimal(money);
         textComponents[EarnedSlot]!.Value = "";

@@ -209,20 +209,16 @@ public sealed partial class GameManager : Singleton<GameManager>
         textComponents = new Text?[TextSlots];
         chunks = new List<Chunk>();
         LoadChunks();
-        currentLvlID = Settings.GetInt(LevelKey, 1);
-        bestScore = Settings.GetInt(BestScoreKey, 0);
-        money = Settings.GetInt(MoneyKey, 0);
+        currentLvlID = StoredValues.AtLeast(Settings, LevelKey, min: 1);
+        bestScore = StoredValues.AtLeast(Settings, BestScoreKey, min: 0);
+        money = StoredValues.AtLeast(Settings, MoneyKey, min: 0);
         alreadyLoaded = true;
     }
 
     private void LoadDataItems(GameContent content)
     {
         dataItemsShop = content.LoadAll<DataItemShop>(StorePath);
-        for (int i = 0; i < dataItemsShop.Length; i++)
-        {
-            dataItemsShop[i].Unlock = Settings.GetInt(UnlockItemKeyPrefix + i, 0) == 1;
-            dataItemsShop[i].Selected = Settings.GetInt(SelectedKeyPrefix + i, 0) == 1;
-        }
+        ShopState.Restore(Settings, dataItemsShop);
     }
 
     /// <summary>Prepares the kept instance for the scene that <paramref name="scenesCopy"/> came with.</summary>

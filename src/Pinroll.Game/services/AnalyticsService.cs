@@ -1,13 +1,16 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Services;
 
 /// <summary>
 /// The publisher's analytics: each event is one JSON line appended to <see cref="FileName"/> in the writable data
-/// folder and written to the log. Values arrive as decimal text, as the publisher's service takes them.
-/// A file that cannot be written is reported once; the game goes on without it.
+/// folder and written to the log. Values arrive as decimal text, as the publisher's service takes them. Only while
+/// the player has said yes to analytics in the privacy dialog (the stored "GDPR_Analytics" is 2) is anything
+/// written: consent not given, or taken back, stops the very next event. A file that cannot be written is reported
+/// once; the game goes on without it.
 /// </summary>
 public sealed class AnalyticsService : RuntimeSystem
 {
@@ -25,8 +28,16 @@ public sealed class AnalyticsService : RuntimeSystem
     /// <summary>A level ends: completed (<paramref name="success"/>) or lost and restarted.</summary>
     public void GameFinished(bool success, string score, string level) => Send("game_finished", success, score, level);
 
+    /// <summary>Whether events are written now: the player said yes to analytics.</summary>
+    public static bool Allowed => ConsentStore.GetConsent(ConsentStore.Analytics) == ConsentStore.Yes;
+
     private void Send(string name, bool? success, string? score, string level)
     {
+        if (!Allowed)
+        {
+            return;
+        }
+
         buffer.ResetWrittenCount();
         using (var json = new Utf8JsonWriter(buffer))
         {

@@ -1,3 +1,5 @@
+using Pinroll.Game.Services;
+
 namespace Pinroll.Game.UI;
 
 /// <summary>
@@ -14,11 +16,16 @@ public static class ConsentStore
     public const int No = 1;
     public const int Yes = 2;
 
-    /// <summary>The stored state of <paramref name="identifier"/>; 0 when nothing is stored.</summary>
-    public static int GetConsent(string identifier) => Runtime.Current.Settings.GetInt(KeyPrefix + identifier, NotGiven);
+    /// <summary>The stored state of <paramref name="identifier"/>; 0 when nothing is stored or the state is outside 0 to 2.</summary>
+    public static int GetConsent(string identifier) =>
+        StoredValues.InRange(Runtime.Current.Settings, KeyPrefix + identifier, NotGiven, NotGiven, Yes);
 
-    public static void SetConsent(string identifier, bool given) =>
+    /// <summary>Stores a toggle's state, at once: a player who takes consent back must not be asked again after a crash.</summary>
+    public static void SetConsent(string identifier, bool given)
+    {
         Runtime.Current.Settings.SetInt(KeyPrefix + identifier, given ? Yes : No);
+        Runtime.Current.Settings.Save();
+    }
 
     /// <summary>The terms were accepted: stored at once, since a crash right after must not ask again.</summary>
     public static void AcceptTerms()

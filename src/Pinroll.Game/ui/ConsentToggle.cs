@@ -2,7 +2,8 @@ namespace Pinroll.Game.UI;
 
 /// <summary>
 /// One section row of a consent dialog: its title, its description and an on/off toggle whose knob jumps between
-/// two places. The consent canvas reads <see cref="IsOn"/> when the dialog is accepted or closed.
+/// two places. A click stores the new state at once; the consent canvas also stores <see cref="IsOn"/> of every
+/// row when the dialog is accepted or closed.
 /// </summary>
 public sealed class ConsentToggle : Component
 {
@@ -46,8 +47,12 @@ public sealed class ConsentToggle : Component
         Set(on);
     }
 
-    /// <summary>Flips the toggle, as a click on it does.</summary>
-    public void Toggle() => Set(!isOn);
+    /// <summary>Flips the toggle, as a click on it does, and stores its state: it holds from the next event on.</summary>
+    public void Toggle()
+    {
+        Set(!isOn);
+        ConsentStore.SetConsent(Identifier, isOn);
+    }
 
     protected override void OnCreate() => button!.OnClick.AddListener(Toggle);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.UI;
 
@@ -51,7 +52,7 @@ public sealed class ProgressionBar : Component
     {
         game = GameManager.Instance!;
         ShowLevel(indicatorLevel[0], game.CurrentLvlID);
-        ShowLevel(indicatorLevel[1], game.CurrentLvlID + 1);
+        ShowLevel(indicatorLevel[1], Saturating.Add(game.CurrentLvlID, 1));
     }
 
     /// <summary>Writes a level number, shrunk by its length beyond two digits so that level 100 and on stay in their ring.</summary>

@@ -361,12 +361,13 @@ public sealed class ShopMainCanvas : Component
         sounds.PlayAudioClip(PaySound, PaySoundPitch);
         while (t < payDuration)
         {
-            money!.Value = Decimal((int)(gm.Money - t / payDuration * price));
+            money!.Value = Decimal(Saturating.Truncate(gm.Money - t / payDuration * (double)price));
             t += Time.Delta;
             yield return null;
         }
 
-        int newMoney = gm.Money - price;
+        // Never below nothing, whatever the price: the buy button is the only other guard.
+        int newMoney = Math.Max(0, Saturating.Subtract(gm.Money, price));
         money!.Value = Decimal(newMoney);
         gm.Money = newMoney;
         sounds.SetLoop(PaySound, false);

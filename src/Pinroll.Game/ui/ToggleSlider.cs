@@ -1,3 +1,5 @@
+using Pinroll.Game.Services;
+
 namespace Pinroll.Game.UI;
 
 /// <summary>
@@ -56,8 +58,7 @@ public sealed class ToggleSlider : Component
     /// <summary>Applies the stored state (or <see cref="defaultSaveValue"/>) and fires its events.</summary>
     public void Initialize()
     {
-        int v = Runtime.Settings.GetInt(saveName, defaultSaveValue);
-        SetSwitch(v == 1);
+        SetSwitch(StoredValues.Flag(Runtime.Settings, saveName, defaultSaveValue));
         InvokeEvents();
     }
 

@@ -34,14 +34,81 @@ public class SettingsStoreCrashTests : IDisposable
         Assert.Empty(warnings);
     }
 
-    private int RunProbe(params string[] args)
+    /// <summary>
+    /// A process saving again and again is killed at random moments: after every kill the main file and the backup
+    /// each read as valid on their own, or are absent, and the level saved never goes back. PINROLL_STORE_KILLS sets
+    /// the number of kills (a few dozen by default; thousands for a long run).
+    /// </summary>
+    [Fact]
+    public async Task Both_files_stay_valid_or_absent_whenever_a_saving_process_is_killed()
+    {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("PINROLL_STORE_KILLS"), out int n) ? n : 40;
+        var random = new Random(19);
+        int previousLevel = 0, killedWhileSaving = 0;
+        for (int kill = 1; kill <= kills; kill++)
+        {
+            using (var probe = StartProbe("loop"))
+            {
+                // Killed a random moment after its first save, whatever the machine's load made its start take.
+                string? first = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                Assert.True(first == "saving", $"kill {kill}: the probe did not start saving: {first}");
+                await Task.Delay(random.Next(0, 25));
+                if (!probe.HasExited)
+                {
+                    probe.Kill();
+                    killedWhileSaving++;
+                }
+                probe.WaitForExit();
+            }
+
+            int level = 0;
+            foreach (string name in new[] { SettingsStore.FileName, SettingsStore.BackupFileName })
+            {
+                string path = _folder.File(name);
+                if (!File.Exists(path))
+                    continue;
+                var problems = new List<string>();
+                var alone = ReadAlone(path, problems);
+                Assert.True(problems.Count == 0, $"kill {kill}: {name} is damaged: {string.Join("; ", problems)}");
+                if (name == SettingsStore.FileName)
+                    level = alone.GetInt("Level");
+            }
+            Assert.True(level >= previousLevel, $"kill {kill}: the saved level went back from {previousLevel} to {level}");
+            previousLevel = level;
+        }
+
+        Assert.True(killedWhileSaving > kills / 2, $"only {killedWhileSaving} of {kills} probes were still saving when killed");
+        Assert.True(previousLevel >= kills, $"the probes saved only {previousLevel} times between them");
+    }
+
+    // Reads one of the two files as the store's main file in a folder of its own, so the other one cannot stand in.
+    private static SettingsStore ReadAlone(string path, List<string> problems)
+    {
+        string folder = Directory.CreateTempSubdirectory("pinroll-alone-").FullName;
+        try
+        {
+            File.Copy(path, Path.Combine(folder, SettingsStore.FileName));
+            return new SettingsStore(folder, problems.Add);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private Process StartProbe(params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(ProbePath.Value);
         start.ArgumentList.Add(_folder.Path);
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    private int RunProbe(params string[] args)
+    {
+        using var process = StartProbe(args);
         string stderr = process.StandardError.ReadToEnd();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
         {

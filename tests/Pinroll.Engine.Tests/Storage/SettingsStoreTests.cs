@@ -136,6 +136,101 @@ public class SettingsStoreTests : IDisposable
         Assert.Single(_warnings);
     }
 
+    public enum NotAFile
+    {
+        Folder,
+        Pipe,
+        LinkToEndlessDevice,
+        LinkToNothing,
+        Huge,
+    }
+
+    [Theory]
+    [InlineData(NotAFile.Folder)]
+    [InlineData(NotAFile.Pipe)]
+    [InlineData(NotAFile.LinkToEndlessDevice)]
+    [InlineData(NotAFile.LinkToNothing)]
+    [InlineData(NotAFile.Huge)]
+    public async Task Only_a_plain_file_of_a_sane_size_is_read_and_anything_else_is_set_aside(NotAFile kind)
+    {
+        if (OperatingSystem.IsWindows())
+            return; // pipes in the file system, /dev/zero and links without privileges are Unix things
+        var store = Open();
+        store.SetInt("Level", 6);
+        Assert.True(store.Save());
+        store.SetInt("Level", 7);
+        Assert.True(store.Save());
+        string file = _folder.File(SettingsStore.FileName);
+        File.Delete(file);
+        switch (kind)
+        {
+            case NotAFile.Folder:
+                Directory.CreateDirectory(file);
+                break;
+            case NotAFile.Pipe:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file]))
+                    mkfifo.WaitForExit();
+                break;
+            case NotAFile.LinkToEndlessDevice:
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case NotAFile.LinkToNothing:
+                File.CreateSymbolicLink(file, _folder.File("gone.json"));
+                break;
+            case NotAFile.Huge:
+                File.WriteAllBytes(file, new byte[SettingsStore.MaxFileBytes + 1]);
+                break;
+        }
+
+        // A read that waits for a writer or never ends would hang here, so the store is opened on a clock.
+        var opened = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(6, opened.GetInt("Level"));
+        Assert.Contains("restored the previous save from the backup", Assert.Single(_warnings));
+        Assert.False(Path.Exists(file), $"{kind}: it is still in the store's place");
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "settings.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_written_by_an_earlier_version_reads_as_it_did()
+    {
+        // Byte for byte what the game wrote after three levels before the backup was written on its own.
+        File.WriteAllText(_folder.File(SettingsStore.FileName), """
+            {
+              "format": "pinroll-settings",
+              "version": 1,
+              "values": {
+                "AudioActive": 1,
+                "BestScore": 218,
+                "GDPR_Terms": 2,
+                "Level": 4,
+                "Money": 354,
+                "Vibration": 1
+              },
+              "crc32": "5118510b"
+            }
+
+            """);
+
+        var store = Open();
+
+        Assert.Empty(_warnings);
+        Assert.Equal((4, 354, 218, 2), (store.GetInt("Level"), store.GetInt("Money"), store.GetInt("BestScore"), store.GetInt("GDPR_Terms")));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        var store = Open();
+        store.SetInt("Level", 8);
+        Assert.True(store.Save());
+        string file = _folder.File(SettingsStore.FileName);
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
+
+        Assert.Equal(8, Open().GetInt("Level"));
+        Assert.Empty(_warnings);
+    }
+
     public enum Blocker
     {
         ReadOnlyFolder,
@@ -148,8 +243,11 @@ public class SettingsStoreTests : IDisposable
     public void A_failed_save_reports_once_and_keeps_the_old_file(Blocker blocker)
     {
         WriteLevelAndMoney();
-        byte[] before = File.ReadAllBytes(_folder.File(SettingsStore.FileName));
         var store = Open();
+        store.SetInt("Level", 4);
+        Assert.True(store.Save());
+        byte[] before = File.ReadAllBytes(_folder.File(SettingsStore.FileName));
+        byte[] backupBefore = File.ReadAllBytes(_folder.File(SettingsStore.BackupFileName));
         store.SetInt("Level", 99);
 
         if (blocker == Blocker.ReadOnlyFolder)
@@ -160,9 +258,10 @@ public class SettingsStoreTests : IDisposable
         Assert.False(store.Save(), $"{blocker}: save claimed success");
         Assert.Single(_warnings);
         Assert.Equal(before, File.ReadAllBytes(_folder.File(SettingsStore.FileName)));
+        Assert.Equal(backupBefore, File.ReadAllBytes(_folder.File(SettingsStore.BackupFileName)));
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(99, store.GetInt("Level"));
-        Assert.Equal(3, Open().GetInt("Level"));
+        Assert.Equal(4, Open().GetInt("Level"));
     }
 
     private void MakeReadOnly(string path)

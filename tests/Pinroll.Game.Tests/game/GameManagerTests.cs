@@ -240,7 +240,7 @@ public sealed class GameManagerTests
         game.Manager.RestartLevel();
         game.StepThroughLoad();
 
-        Assert.Empty(game.Settings.Keys);
+        Assert.Equal(["GDPR_Analytics"], game.Settings.Keys); // the consent the fixture gives, and nothing stored since
         Assert.Equal(GamplayMode.normal, game.Manager.Mode);
         Assert.Equal((1, 0), (game.Manager.CurrentLvlID, game.Manager.currentScore));
         Assert.Equal(5, game.Manager.chunks.Count);

@@ -16,13 +16,15 @@ namespace Pinroll.Game.Tests.Flow;
 
 /// <summary>
 /// A game scene built in code: the game manager with its tuning, the named objects it looks up, chunk templates
-/// named "Chunk 0", "Chunk 1", … and the colour themes and shop items, on a headless host with its own data folder.
+/// named "Chunk 0", "Chunk 1", … and the colour themes and shop items, on a headless host with its own data folder,
+/// for a player who said yes to analytics (so the events it sends can be read back).
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
     public GameSceneFixture(float frameTime = 0.1f)
     {
         Host = new HeadlessHost(frameTime: frameTime);
+        Host.Runtime.Settings.SetInt(ConsentStore.KeyPrefix + ConsentStore.Analytics, ConsentStore.Yes);
     }
 
     public HeadlessHost Host { get; }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Game.Services;
+using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.Services;
 
@@ -13,6 +14,7 @@ public sealed class AnalyticsServiceTests
         using var host = new HeadlessHost();
         using var log = Log.Capture();
         var analytics = host.Runtime.GetSystem<AnalyticsService>();
+        ConsentStore.SetConsent(ConsentStore.Analytics, given: true);
 
         analytics.GameStarted("3");
         analytics.GameFinished(success: false, "12", "3");
@@ -35,6 +37,7 @@ public sealed class AnalyticsServiceTests
     {
         using var host = new HeadlessHost();
         var analytics = host.Runtime.GetSystem<AnalyticsService>();
+        ConsentStore.SetConsent(ConsentStore.Analytics, given: true);
         Directory.CreateDirectory(analytics.FilePath); // a folder where the file should be
         using var log = Log.Capture();
 
@@ -43,5 +46,51 @@ public sealed class AnalyticsServiceTests
 
         Assert.Single(log.Warnings);
         Assert.Equal(2, log.Lines.Count(l => l.Message.StartsWith("analytics: ", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<int?, bool> ConsentStates => new()
+    {
+        { null, false },
+        { 0, false },
+        { 1, false },
+        { 2, true },
+        { 7, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsentStates))]
+    public void Events_are_written_only_while_the_stored_analytics_consent_is_yes(int? stored, bool written)
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        if (stored is int state)
+        {
+            host.Runtime.Settings.SetInt("GDPR_Analytics", state);
+        }
+
+        var analytics = host.Runtime.GetSystem<AnalyticsService>();
+        analytics.GameStarted("1");
+
+        Assert.Equal(written, File.Exists(analytics.FilePath));
+        Assert.Equal(written, log.Lines.Any(l => l.Message.StartsWith("analytics: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Consent_taken_back_stops_the_very_next_event_and_given_again_starts_the_one_after()
+    {
+        using var host = new HeadlessHost();
+        var analytics = host.Runtime.GetSystem<AnalyticsService>();
+
+        ConsentStore.SetConsent(ConsentStore.Analytics, given: true);
+        analytics.GameStarted("1");
+        ConsentStore.SetConsent(ConsentStore.Analytics, given: false);
+        analytics.GameFinished(success: true, "10", "1");
+        analytics.GameStarted("2");
+        ConsentStore.SetConsent(ConsentStore.Analytics, given: true);
+        analytics.GameFinished(success: false, "4", "2");
+
+        var levels = File.ReadAllLines(analytics.FilePath).Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("level").GetString())).ToArray();
+        Assert.Equal([("game_started", "1"), ("game_finished", "2")], levels);
     }
 }

@@ -96,7 +96,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(1f, Time.Scale);
         Assert.False(menu.IsAlive(), "the scene was loaded again");
         Assert.Equal(0, game.Manager.currentScore);
-        Assert.Empty(game.Settings.Keys);
+        Assert.Equal(["GDPR_Analytics"], game.Settings.Keys); // the consent the fixture gives, and nothing stored since
         var lines = game.AnalyticsLines();
         Assert.Equal(3, lines.Length); // started, finished, started again
         Assert.False(JsonDocument.Parse(lines[1]).RootElement.GetProperty("success").GetBoolean());

@@ -10,14 +10,16 @@ public sealed class ProgressionBarTests
 {
     private const float Width = GameSceneFixture.ProgressTrackWidth;
 
-    [Fact]
-    public void The_ends_show_the_current_and_the_next_level()
+    [Theory]
+    [InlineData(7, "7", "8")]
+    [InlineData(int.MaxValue, "2147483647", "2147483647")] // the last level has no next one to wrap round to
+    public void The_ends_show_the_current_and_the_next_level(int level, string now, string next)
     {
         using var game = new GameSceneFixture();
-        game.Settings.SetInt("Level", 7);
+        game.Settings.SetInt("Level", level);
         game.Start();
 
-        Assert.Equal(("7", "8"), (GameSceneFixture.TextOf("Level Now"), GameSceneFixture.TextOf("Level Next")));
+        Assert.Equal((now, next), (GameSceneFixture.TextOf("Level Now"), GameSceneFixture.TextOf("Level Next")));
     }
 
     [Theory]

@@ -62,6 +62,39 @@ public static class ChildGame
     public static (int Exit, string Stdout, string Stderr) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         using var process = Start(args, environment);
+        return WaitForEnd(process, args);
+    }
+
+    /// <summary>
+    /// Runs the game to its end with a limit of <paramref name="kibibytes"/> KiB on the size of every file it writes
+    /// (ulimit -f), as a shell with such a limit starts it.
+    /// </summary>
+    public static (int Exit, string Stdout, string Stderr) RunUnderFileSizeLimit(int kibibytes, params string[] args)
+    {
+        // The runtime maps its code memory through a file of its own unless told not to, and fails to start under
+        // a limit of a few megabytes.
+        var environment = new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" };
+        string[] shell = ["/bin/bash", "-c", $"ulimit -f {kibibytes} && exec \"$@\"", "bash"];
+        using var process = Start(args, environment, shell);
+        return WaitForEnd(process, args);
+    }
+
+    /// <summary>Starts the game and leaves it running for the caller to drive and to end; its output is read away as it comes.</summary>
+    public static Process Launch(params string[] args) => LaunchWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> set over the test's own.</summary>
+    public static Process LaunchWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var process = Start(args, environment);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static (int Exit, string Stdout, string Stderr) WaitForEnd(Process process, string[] args)
+    {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Patience))
@@ -71,17 +104,6 @@ public static class ChildGame
         }
 
         return (process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    /// <summary>Starts the game and leaves it running for the caller to drive and to end; its output is read away as it comes.</summary>
-    public static Process Launch(params string[] args)
-    {
-        var process = Start(args);
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
     }
 
     /// <summary>Starts the game and kills it, as a power cut would, after <paramref name="delay"/>; true if it was still running.</summary>
@@ -181,16 +203,26 @@ public static class ChildGame
         return process;
     }
 
-    private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null)
+    private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null, string[]? launcher = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pinroll.dll");
         Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(launcher?[0] ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (string part in launcher?.Skip(1) ?? [])
+        {
+            start.ArgumentList.Add(part);
+        }
+
+        if (launcher is not null)
+        {
+            start.ArgumentList.Add(DotnetHost());
+        }
+
         start.ArgumentList.Add(dll);
         foreach (string arg in args)
         {

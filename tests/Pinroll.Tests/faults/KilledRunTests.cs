@@ -11,11 +11,13 @@ namespace Pinroll.Tests.Faults;
 /// <summary>
 /// The game killed while it plays level after level with shop visits (the soak: level ends, restarts, purchases,
 /// equipped skins, shop closes), at random moments and just as levels end and shops close: every restart
-/// must find a store that reads as valid, and progress that never went backwards.
+/// must find a store that reads as valid, each of its two files valid on its own or absent, and progress that
+/// never went backwards.
 /// </summary>
 public sealed class KilledRunTests : IDisposable
 {
-    private const int Runs = 9;
+    /// <summary>Runs killed: nine in the ordinary test run, PINROLL_KILLED_RUNS for a long one.</summary>
+    private static readonly int Runs = int.TryParse(Environment.GetEnvironmentVariable("PINROLL_KILLED_RUNS"), out int runs) ? runs : 9;
 
     /// <summary>Savings enough for seven skins, so nearly every run's first start screen leads to a purchase.</summary>
     private const int StartingMoney = 8000;
@@ -87,6 +89,12 @@ public sealed class KilledRunTests : IDisposable
             output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s: {(wasRunning ? "killed" : "ended by itself")} {when}; the store holds {now}");
 
             Assert.True(problems.Count == 0, $"{kill}; it is damaged: {string.Join("; ", problems)}");
+            foreach (string name in new[] { SettingsStore.FileName, SettingsStore.BackupFileName })
+            {
+                var alone = ProblemsOfAlone(data.File(name));
+                Assert.True(alone.Count == 0, $"{kill}; {name} on its own is damaged: {string.Join("; ", alone)}");
+            }
+
             Assert.True(now.Level >= previous.Level, $"{kill}: the level went back");
             Assert.True(now.BestScore >= previous.BestScore, $"{kill}: the best score went back");
             Assert.True(previous.Unlocked.All(now.Unlocked.Contains), $"{kill}: a bought skin was lost");
@@ -104,6 +112,21 @@ public sealed class KilledRunTests : IDisposable
         Assert.True(killed >= Runs / 2, $"only {killed} of {Runs} runs were still playing when killed");
         Assert.True(previous.Level > 1, "the runs completed no level between them, so no level end was cut short");
         Assert.True(previous.Unlocked.Count > 1, "the runs stored hardly a purchase between them, so no shop close was cut short");
+    }
+
+    /// <summary>What a store made of this one file alone (as its main file, with no backup) finds wrong; nothing when it is absent.</summary>
+    private static List<string> ProblemsOfAlone(string file)
+    {
+        var problems = new List<string>();
+        if (!File.Exists(file))
+        {
+            return problems;
+        }
+
+        using var folder = new ScratchFolder("pinroll-alone-");
+        File.Copy(file, folder.File(SettingsStore.FileName));
+        _ = new SettingsStore(folder.Path, problems.Add);
+        return problems;
     }
 
     private static long Owned(StoredProgress progress, int[] prices) => progress.Money + progress.Unlocked.Sum(i => (long)prices[i]);

@@ -112,11 +112,15 @@ public sealed class QuickInputTests : IDisposable
 
     private static int Lines(string file) => File.Exists(file) ? ChildGame.ReadShared(file).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : 0;
 
-    /// <summary>The terms were accepted on an earlier start, so the window opens on the start screen.</summary>
+    /// <summary>
+    /// The terms were accepted on an earlier start, so the window opens on the start screen; analytics are on, so each
+    /// level's start and end are written to the events file the test counts restarts by.
+    /// </summary>
     private static void AcceptTerms(string data)
     {
         var store = new SettingsStore(data);
         store.SetInt("GDPR_Terms", 2);
+        store.SetInt("GDPR_Analytics", 2);
         store.Save();
     }
 
