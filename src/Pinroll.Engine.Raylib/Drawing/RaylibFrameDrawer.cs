@@ -219,7 +219,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
-            if (r.Outline is not { IsActiveAndEnabled: true } outline || outline.Mode != mode)
+            // An outline of no width waits to be widened (the ball's, until the finale) and costs no draw.
+            if (r.Outline is not { IsActiveAndEnabled: true } outline || outline.Mode != mode || outline.Width <= 0f)
                 continue;
             var world = r.WorldMatrix;
             if (r.Mesh is { } mesh && MayShowOutline(mesh, world))

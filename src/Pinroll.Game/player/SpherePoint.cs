@@ -173,7 +173,8 @@ public sealed class SpherePoint : Component
         return true;
     }
 
-    private void LoseRun()
+    /// <summary>Ends the run: the game-over screen follows and the ball is gone with everything on it.</summary>
+    internal void LoseRun()
     {
         // The count keeps its old value: the ball is gone with everything on it.
         GameManager.Instance!.DisplayGameOver(1f);

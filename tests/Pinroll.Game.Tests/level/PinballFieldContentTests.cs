@@ -60,7 +60,7 @@ public sealed class PinballFieldContentTests
     }
 
     [Fact]
-    public void The_finish_chunk_holds_a_one_way_launcher_the_spawn_point_a_field_above_the_risen_water_and_a_sea()
+    public void The_finish_chunk_holds_a_one_way_launcher_the_spawn_point_a_field_above_the_risen_water_and_its_view()
     {
         var finish = Library.LoadTemplate("templates/chunks/finish");
         var launcher = Find(finish, GameManager.LauncherName).GetComponent<Movable3DObject>()!;
@@ -73,7 +73,17 @@ public sealed class PinballFieldContentTests
         var field = finish.GetComponentInChildren<GeneratePinball>()!;
         const float chunkHeight = -4f; // chunks stand at this height on the track
         Assert.True(chunkHeight + field.Transform.LocalToWorldMatrix.Translation.Y > 6.5f, "the field's floor stays above the water");
-        Assert.NotNull(finish.GetComponentInChildren<WaterSurface>());
+        // The sea is the scene's themed ocean band, which rises with the finale; a second one would lie in its plane.
+        Assert.Null(finish.GetComponentInChildren<WaterSurface>());
+
+        // The view the finale camera frames holds the drop point and the field's floor.
+        var view = finish.GetComponentInChildren<FieldView>()!;
+        var centre = view.Transform.LocalToWorldMatrix.Translation;
+        var spawn = Find(finish, GameManager.BallSpawnName).Transform.LocalToWorldMatrix.Translation;
+        float floor = field.Transform.LocalToWorldMatrix.Translation.Y;
+        Assert.InRange(spawn.Y, centre.Y - view.size.Y / 2f, centre.Y + view.size.Y / 2f);
+        Assert.InRange(floor, centre.Y - view.size.Y / 2f, spawn.Y);
+        Assert.InRange(MathF.Abs(spawn.X - centre.X), 0f, view.size.X / 2f);
     }
 
     private static SceneObject Find(SceneObject root, string name) =>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Rendering;
+using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 
 namespace Pinroll.Game.Tests.Player;
@@ -68,26 +70,75 @@ public sealed class CameraFollowTests : IDisposable
         Assert.Equal(expected, camera.distance, 4);
     }
 
+    /// <summary>Window shapes from 4:3 landscape to 9:21 portrait.</summary>
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 540, 960 }, { 1080, 1920 }, { 450, 1000 }, { 1200, 700 }, { 1920, 1080 }, { 800, 600 }, { 360, 840 },
+    };
+
     [Theory]
-    [InlineData(540, 960, 1f)] // the shape the field is made for
-    [InlineData(1920, 1080, 1f)]
-    [InlineData(300, 900, 1.6875f)] // a third as wide as high: 9/16 over 1/3
-    public void In_a_narrow_window_the_finale_view_looks_from_further_back_to_show_the_whole_field(int width, int height, float widen)
+    [MemberData(nameof(Shapes))]
+    public void The_finale_view_shows_the_whole_field_below_its_top_band_and_fits_its_narrower_side(int width, int height)
     {
         host.SetScreenSize(width, height);
-        var (camera, ball) = MakeCamera(new Vector3(0f, 10f, -12f), new Vector3(0f, 1f, 100f));
+        var (camera, _) = MakeCamera(new Vector3(0f, 7.5f, -6f), new Vector3(0f, -0.55f, 4f));
+        var lens = camera.Object.AddComponent<Camera>();
+        lens.FieldOfView = 60f;
+        var frame = new SceneObject("Field View").At(new Vector3(0f, 24f, 1250f)).AddComponent<FieldView>();
         host.Step(1);
 
         camera.ChangeView();
-        host.Step(3000);
+        host.Step(400);
 
-        float behind = ball.Transform.Position.Z - camera.Transform.Position.Z;
-        Assert.Equal((22f + camera.offset.Z) * widen, behind, 2);
-        Assert.Equal(1f - 24.5f - camera.offset.Y, camera.Transform.Position.Y, 2);
+        // The field's corners, from its floor to its ceiling above the drop point, with the margin kept free.
+        float halfW = frame.size.X / 2f, halfH = frame.size.Y / 2f, m = frame.margin * 0.99f;
+        var c = frame.Transform.Position;
+        var low = lens.WorldToScreenPoint(c + new Vector3(-halfW - m, -halfH - m, 0f));
+        var high = lens.WorldToScreenPoint(c + new Vector3(halfW + m, halfH + m, 0f));
+        Assert.InRange(low.X, 0f, width);
+        Assert.InRange(high.X, 0f, width);
+        Assert.InRange(low.Y, 0f, height);
+        Assert.InRange(high.Y, 0f, height * (1f - frame.topBand) + 1f);
+
+        // The narrower side of the window is the one the field fills: its height in a wide window, its width in a tall one.
+        float shownW = (high.X - low.X) / width, shownH = (high.Y - low.Y) / (height * (1f - frame.topBand));
+        Assert.True(MathF.Max(shownW, shownH) > 0.97f, $"the field fills {shownW:P0} of the width and {shownH:P0} of the height");
+        Assert.True(width / (float)height > 0.5f == shownH > shownW, "a wide window fits the height, a tall one the width");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_rolling_view_shows_the_ball_and_the_track_ahead_across_its_width(int width, int height)
+    {
+        host.SetScreenSize(width, height);
+        var (camera, ball) = MakeCamera(new Vector3(0f, 7.5f, -6f), new Vector3(0f, -0.55f, 4f));
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 26f * MathF.PI / 180f);
+        var lens = camera.Object.AddComponent<Camera>();
+        lens.FieldOfView = 60f;
+        host.Step(1);
+        for (int i = 0; i < 60; i++)
+        {
+            ball.Transform.Position += new Vector3(0f, 0f, 1.3f);
+            host.Step(1);
+        }
+
+        var p = ball.Transform.Position;
+        // The ball with its largest size on either rail, and the next row of walls across the whole track.
+        foreach (var point in new[] { p + new Vector3(-3f, 0f, 0f), p + new Vector3(3f, 0f, 0f), p + new Vector3(0f, 3f, 0f),
+                     p + new Vector3(-5f, 0.5f, 30f), p + new Vector3(5f, 0.5f, 30f), p + new Vector3(-5f, 3.5f, 40f), p + new Vector3(5f, 3.5f, 40f) })
+        {
+            var s = lens.WorldToScreenPoint(point);
+            Assert.True(s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height, $"{point} shows at {s} in {width}x{height}");
+        }
+
+        float reference = CameraController.FieldOfViewFor(60f, CameraController.ReferenceAspect);
+        Assert.Equal(60f, reference);
+        Assert.True(width / (float)height >= CameraController.ReferenceAspect ? lens.FieldOfView == 60f : lens.FieldOfView > 60f,
+            "the authored view stands in the reference shape and wider ones, and widens in narrower ones");
     }
 
     [Fact]
-    public void Finale_view_glides_two_percent_per_step_toward_its_point_and_levels_the_rotation()
+    public void Finale_view_glides_a_share_per_step_toward_its_point_and_levels_the_rotation()
     {
         var (camera, ball) = MakeCamera(new Vector3(0f, 10f, -12f), new Vector3(3f, 1f, 100f));
         host.Step(50);
@@ -101,12 +152,12 @@ public sealed class CameraFollowTests : IDisposable
 
         ball.Transform.Position = new Vector3(-8f, 1f, 140f);
         host.Step(1);
-        var expected = before + (camera.newPos - before) * 0.02f;
+        var expected = before + (camera.newPos - before) * CameraController.FinaleRate;
         Assert.True(Vector3.Distance(expected, camera.position) < 1e-3f);
         Assert.True(Vector3.Distance(expected - offset, camera.Transform.Position) < 1e-3f, "the camera's x now follows the smoothed point");
         float angleBefore = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(rotationBefore.W)));
         float angleAfter = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(camera.Transform.Rotation.W)));
-        Assert.Equal(angleBefore * 0.99f, angleAfter, 3);
+        Assert.Equal(angleBefore * (1f - CameraController.LevelRate), angleAfter, 3);
 
         host.Step(2000);
         Assert.True(Vector3.Distance(camera.newPos - offset, camera.Transform.Position) < 1e-2f);
