@@ -165,6 +165,7 @@ public static class Program
                 Seed = options.Seed,
                 OutPath = options.OutPath,
                 SoakMinutes = options.SoakMinutes ?? GameOptions.DefaultSoakMinutes,
+                IconFiles = WindowIcon.Files(),
             };
             bool passed = options.Benchmark ? BenchmarkRun.Run(measured, paths) : SoakRun.Run(measured, paths);
             return passed ? ExitCodes.Ok : ExitCodes.Failure;
@@ -248,6 +249,7 @@ public static class Program
                     Height = size.Height,
                     Fullscreen = options.Fullscreen,
                     VSync = options.VSync,
+                    IconFiles = WindowIcon.Files(),
                 },
                 Frames = options.Frames ?? 0,
                 ScreenshotPath = options.ScreenshotPath,

@@ -133,6 +133,9 @@ public sealed class RaylibWindow : IDisposable
             | (Options.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (Options.Hidden ? ConfigFlags.HiddenWindow : 0);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The icon's pictures are decoded (and the code that does it compiled) while the window opens, which takes
+        // far longer; the first frame then waits only for handing them over.
+        var icon = Options.IconFiles.Count > 0 ? Task.Run(() => WindowIconPictures.Load(Options.IconFiles)) : null;
         SetConfigFlags(wanted & flags);
         InitWindow(Options.Width, Options.Height, Options.Title);
         if (!IsWindowReady() && Options.Multisampling)
@@ -145,10 +148,22 @@ public sealed class RaylibWindow : IDisposable
         if (!IsWindowReady())
             throw new WindowUnavailableException("the game window could not be opened (no display or no OpenGL 3.3)");
         open = true;
+        if (icon is not null)
+            ShowIcon(icon.Result);
         SetExitKey(KeyboardKey.Null);
         UsePacing(Options.VSync, Options.TargetFps);
         if (Options.Fullscreen)
             ToggleFullscreen();
+    }
+
+    static void ShowIcon(WindowIconPictures pictures)
+    {
+        using (pictures)
+        {
+            foreach (string file in pictures.Unreadable)
+                Log.Warn($"The window icon {file} could not be read; the window shows the system's icon at that size.");
+            pictures.ShowOnWindow();
+        }
     }
 
     void SayPacing()

@@ -30,4 +30,10 @@ public sealed record WindowOptions
     public int TargetFps { get; init; }
 
     public string Title { get; init; } = "Pinroll";
+
+    /// <summary>
+    /// PNG pictures of the window's icon, one per size (the system picks the size its title bar and task bar
+    /// want); none leaves the system's default. macOS shows the app bundle's icon instead and ignores these.
+    /// </summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
 }

@@ -24,4 +24,7 @@ public sealed record MeasuredRunOptions
 
     /// <summary>How long the soak plays, in minutes of real time.</summary>
     public double SoakMinutes { get; init; } = 1;
+
+    /// <summary>The window's icon pictures, smallest first (the executable ships them); none leaves the system's.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
 }

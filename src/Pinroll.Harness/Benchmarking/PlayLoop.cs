@@ -44,7 +44,7 @@ public abstract class PlayLoop : IDisposable
         };
         return options.Headless
             ? new HeadlessPlayLoop(setup)
-            : new WindowPlayLoop(setup, options.Width ?? DefaultWidth, options.Height ?? DefaultHeight);
+            : new WindowPlayLoop(setup, options.Width ?? DefaultWidth, options.Height ?? DefaultHeight, options.IconFiles);
     }
 
     /// <summary>

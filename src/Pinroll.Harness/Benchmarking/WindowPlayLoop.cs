@@ -13,10 +13,11 @@ public sealed class WindowPlayLoop : PlayLoop
 {
     private readonly RaylibHost host;
 
-    public WindowPlayLoop(GameSetup setup, int width, int height)
+    /// <param name="iconFiles">The window's icon pictures, smallest first; none leaves the system's.</param>
+    public WindowPlayLoop(GameSetup setup, int width, int height, IReadOnlyList<string> iconFiles)
         : this(GameComposer.Compose(setup, runtime => new RaylibHost(runtime, new RaylibHostOptions
         {
-            Window = new WindowOptions { Width = width, Height = height, VSync = false },
+            Window = new WindowOptions { Width = width, Height = height, VSync = false, IconFiles = iconFiles },
             FixedFrameSeconds = FrameSeconds,
         })))
     {

@@ -16,6 +16,9 @@ public sealed class Xdotool
 
     private Xdotool(string window) => this.window = window;
 
+    /// <summary>The X window's id, for other X tools.</summary>
+    public string Id => window;
+
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
         .Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) ?? false;
 
