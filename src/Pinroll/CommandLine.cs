@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using Pinroll.Engine.Content;
@@ -17,52 +19,52 @@ public static class CommandLine
     /// <summary>The options, in the order the help lists them.</summary>
     public static readonly CommandLineOption[] Options =
     [
-        new("--headless", null, "run without a window, audio device or real clock", (o, _) => o.Headless = true),
-        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = ReadInt("--frames", v, 0, int.MaxValue)),
-        new("--data-dir", "DIR", "keep settings, logs and screenshots in DIR instead of the user's data folder",
-            (o, v) => o.DataDir = v),
-        new("--seed", "N", "seed the game's random numbers, so a run can be replayed",
-            (o, v) => o.Seed = ReadInt("--seed", v, int.MinValue, int.MaxValue)),
-        new("--width", "W", "window width in pixels (default 540, or the size you left it)",
-            (o, v) => o.Width = ReadInt("--width", v, 1, 16384)),
-        new("--height", "H", "window height in pixels (default 960, or the size you left it)",
-            (o, v) => o.Height = ReadInt("--height", v, 1, 16384)),
-        new("--fullscreen", null, "start in fullscreen (F11 or Alt+Enter toggles it)", (o, _) => o.Fullscreen = true),
-        new("--no-vsync", null, "do not wait for the display between frames", (o, _) => o.VSync = false),
-        new("--screenshot", "FILE", "save the last frame as a PNG picture when the run ends (needs the window)",
-            (o, v) => o.ScreenshotPath = v),
-        new("--screenshot-at", "WHEN:FILE",
+        CommandLineOption.Switch("--headless", "run without a window, audio device or real clock", o => o.Headless = true),
+        CommandLineOption.Valued("--frames", "N", "stop after N frames", v => ReadInt("--frames", v, 0, int.MaxValue), (o, n) => o.Frames = n),
+        CommandLineOption.Valued("--data-dir", "DIR", "keep settings, logs and screenshots in DIR instead of the user's data folder",
+            v => v, (o, v) => o.DataDir = v),
+        CommandLineOption.Valued("--seed", "N", "seed the game's random numbers, so a run can be replayed",
+            v => ReadInt("--seed", v, int.MinValue, int.MaxValue), (o, n) => o.Seed = n),
+        CommandLineOption.Valued("--width", "W", "window width in pixels (default 540, or the size you left it)",
+            v => ReadInt("--width", v, 1, 16384), (o, n) => o.Width = n),
+        CommandLineOption.Valued("--height", "H", "window height in pixels (default 960, or the size you left it)",
+            v => ReadInt("--height", v, 1, 16384), (o, n) => o.Height = n),
+        CommandLineOption.Switch("--fullscreen", "start in fullscreen (F11 or Alt+Enter toggles it)", o => o.Fullscreen = true),
+        CommandLineOption.Switch("--no-vsync", "do not wait for the display between frames", o => o.VSync = false),
+        CommandLineOption.Valued("--screenshot", "FILE", "save the last frame as a PNG picture when the run ends (needs the window)",
+            v => v, (o, v) => o.ScreenshotPath = v),
+        CommandLineOption.Valued("--screenshot-at", "WHEN:FILE",
             "save the frame numbered WHEN (0 is the first), or the first one showing\n" +
             string.Join(", ", ScreenshotSchedule.Moments) + ",\nas a PNG picture; may be given again (needs the window)",
-            (o, v) => o.ScreenshotsAt.Add(ReadScreenshotAt(v))) { Repeatable = true },
-        new("--autoplay", null, "let the built-in bot play; each level's result is printed as one JSON line",
-            (o, _) => o.Autoplay = true),
-        new("--levels", "N", "with --autoplay, end the program after N level results",
-            (o, v) => o.Levels = ReadInt("--levels", v, 1, int.MaxValue)),
-        new("--level", "N", $"start a new data folder at level N, 1 to {HighestStartLevel} (to try later levels and themes)",
-            (o, v) => o.StartLevel = ReadInt("--level", v, 1, HighestStartLevel)),
-        new("--frame-time", "S",
+            ReadScreenshotAt, (o, shot) => o.ScreenshotsAt.Add(shot), repeatable: true),
+        CommandLineOption.Switch("--autoplay", "let the built-in bot play; each level's result is printed as one JSON line",
+            o => o.Autoplay = true),
+        CommandLineOption.Valued("--levels", "N", "with --autoplay, end the program after N level results",
+            v => ReadInt("--levels", v, 1, int.MaxValue), (o, n) => o.Levels = n),
+        CommandLineOption.Valued("--level", "N", $"start a new data folder at level N, 1 to {HighestStartLevel} (to try later levels and themes)",
+            v => ReadInt("--level", v, 1, HighestStartLevel), (o, n) => o.StartLevel = n),
+        CommandLineOption.Valued("--frame-time", "S",
             "advance the game by exactly S seconds a frame (0.001 to 0.25), not by the clock,\nso a window run plays like a headless one with the same seed",
-            (o, v) => o.FrameTime = ReadNumber("--frame-time", v, 0.001, 0.25, "seconds")),
-        new("--mute", null, "play without sound", (o, _) => o.Mute = true),
-        new("--check-content", null, "load and check every content file, report what is wrong, and exit",
-            (o, _) => o.CheckContent = true),
-        new("--benchmark", null,
+            v => ReadNumber("--frame-time", v, 0.001, 0.25, "seconds"), (o, s) => o.FrameTime = s),
+        CommandLineOption.Switch("--mute", "play without sound", o => o.Mute = true),
+        CommandLineOption.Switch("--check-content", "load and check every content file, report what is wrong, and exit",
+            o => o.CheckContent = true),
+        CommandLineOption.Switch("--benchmark",
             "play one seeded level and its finale with vsync off (add --headless for no window),\nwrite frame times, allocations and collections (in the window also the frame rate of a\nsecond paced as a player's window is) as JSON, and exit; fails on a missed budget",
-            (o, _) => o.Benchmark = true),
-        new("--out", "FILE", "where --benchmark writes its JSON (default: standard output)", (o, v) => o.OutPath = v),
-        new("--soak", null,
+            o => o.Benchmark = true),
+        CommandLineOption.Valued("--out", "FILE", "where --benchmark writes its JSON (default: standard output)", v => v, (o, v) => o.OutPath = v),
+        CommandLineOption.Switch("--soak",
             "play level after level with shop visits and restarts, check that memory stays flat\nand progress is stored, print a summary; fails on a failed check",
-            (o, _) => o.Soak = true),
-        new("--minutes", "M", "how long --soak plays (default 1)",
-            (o, v) => o.SoakMinutes = ReadNumber("--minutes", v, 0.001, 525_600, "minutes")),
-        new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
-        new("--content-dir", "DIR", "read the content from DIR (tests run the game on a damaged copy)",
-            (o, v) => o.ContentDir = v) { Hidden = true },
-        new("--state-trace", "FILE", "write a line per headless frame that tells two replays of a seed apart",
-            (o, v) => o.StateTracePath = v) { Hidden = true },
-        new("--linger-on-result", null, "the bot reports a result screen and then leaves it up (tests quit the game there)",
-            (o, _) => o.LingerOnResult = true) { Hidden = true },
+            o => o.Soak = true),
+        CommandLineOption.Valued("--minutes", "M", "how long --soak plays (default 1)",
+            v => ReadNumber("--minutes", v, 0.001, 525_600, "minutes"), (o, m) => o.SoakMinutes = m),
+        CommandLineOption.Switch("--help", "show this text", o => o.ShowHelp = true, aliases: "-h"),
+        CommandLineOption.Valued("--content-dir", "DIR", "read the content from DIR (tests run the game on a damaged copy)",
+            v => v, (o, v) => o.ContentDir = v, hidden: true),
+        CommandLineOption.Valued("--state-trace", "FILE", "write a line per headless frame that tells two replays of a seed apart",
+            v => v, (o, v) => o.StateTracePath = v, hidden: true),
+        CommandLineOption.Switch("--linger-on-result", "the bot reports a result screen and then leaves it up (tests quit the game there)",
+            o => o.LingerOnResult = true, hidden: true),
     ];
 
     public static readonly string Usage = "usage: Pinroll " + string.Join(' ', Options.Where(o => !o.Hidden).Select(o => $"[{o.Shown}]"));
@@ -77,10 +79,32 @@ public static class CommandLine
         ("--soak", o => o.Soak, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--minutes", "--content-dir"]),
     ];
 
+    /// <summary>Every name and alias the parser knows, to its option.</summary>
+    private static readonly Dictionary<string, CommandLineOption> ByName = Options
+        .SelectMany(o => o.Definition.Aliases.Append(o.Name).Select(name => (name, o)))
+        .ToDictionary(p => p.name, p => p.o, StringComparer.Ordinal);
+
+    /// <summary>The parser: these options and nothing of its own (no help or version of its own, no directives).</summary>
+    private static readonly Command Parser = MakeParser();
+
+    /// <summary>No response files (an "@file" argument is an unknown option, not a file to read) and no bundles.</summary>
+    private static readonly ParserConfiguration ParserSettings = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
     /// <summary>Reads and checks <paramref name="args"/>, files and folders included.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        var options = Read(args, out var given);
+        CheckSpelling(args);
+        var parsed = Parser.Parse(args, ParserSettings);
+        var given = CheckParsed(parsed);
+        var options = new GameOptions();
+        foreach (var option in Options)
+        {
+            if (parsed.GetResult(option.Definition) is { Implicit: false })
+            {
+                option.Bind(options, parsed);
+            }
+        }
+
         if (!options.ShowHelp)
         {
             CheckTogether(options, given);
@@ -90,68 +114,130 @@ public static class CommandLine
         return options;
     }
 
-    /// <summary>Reads every argument into options; a value given twice must be the same value.</summary>
-    private static GameOptions Read(IReadOnlyList<string> args, out List<string> names)
+    private static Command MakeParser()
     {
-        var options = new GameOptions();
-        var given = new Dictionary<string, string>(StringComparer.Ordinal);
-        names = [];
-        for (int i = 0; i < args.Count; i++)
+        // A plain command, not the library's root command: that one brings a help, a version and a directive of
+        // its own, only to be taken out again.
+        var root = new Command("Pinroll") { TreatUnmatchedTokensAsErrors = false };
+        foreach (var option in Options)
         {
-            string arg = args[i] == "-h" ? "--help" : args[i];
-            string name = arg;
-            string? value = null;
-            int equals = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                name = arg[..equals];
-                value = arg[(equals + 1)..];
-            }
-
-            var option = Array.Find(Options, o => o.Name == name) ?? throw Unknown(name);
-            names.Add(name);
-            if (!option.TakesValue)
-            {
-                if (value is not null)
-                {
-                    throw new UsageException($"{name} takes no value, not '{value}'");
-                }
-
-                option.Apply(options, "");
-                continue;
-            }
-
-            if (value is null)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new UsageException($"{name} needs a value ({option.Value})");
-                }
-
-                value = args[++i];
-            }
-
-            if (value.Length == 0)
-            {
-                throw new UsageException($"{name} needs a value ({option.Value}), not an empty one");
-            }
-
-            if (!option.Repeatable && given.TryGetValue(name, out string? earlier))
-            {
-                if (earlier != value)
-                {
-                    throw new UsageException($"{name} is given twice, as '{earlier}' and as '{value}': give it once");
-                }
-
-                continue;
-            }
-
-            given[name] = value;
-            option.Apply(options, value);
+            root.Options.Add(option.Definition);
         }
 
-        return options;
+        return root;
     }
+
+    /// <summary>
+    /// What the parser cannot tell apart once it has split an argument: "--mute=yes" from "--mute yes",
+    /// "--seed=" or "--seed ''" from a missing value, and "--seed:5" (which it also splits) from "--seed=5";
+    /// and a value missing before the next option, which the parser would take as the value.
+    /// </summary>
+    private static void CheckSpelling(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            int cut = arg.IndexOfAny(['=', ':']);
+            if (cut > 0 && ByName.TryGetValue(arg[..cut], out var option))
+            {
+                if (arg[cut] == ':' || !arg.StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw Unknown(NameIn(arg));
+                }
+
+                string value = arg[(cut + 1)..];
+                if (!option.TakesValue)
+                {
+                    throw new UsageException($"{option.Name} takes no value, not '{value}'");
+                }
+
+                if (value.Length == 0)
+                {
+                    throw Empty(option);
+                }
+            }
+            else if (ByName.TryGetValue(arg, out var valued) && valued.TakesValue && i + 1 < args.Count)
+            {
+                string next = args[i + 1];
+                if (next.StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{valued.Name} needs a value ({valued.Value})");
+                }
+
+                if (next.Length == 0)
+                {
+                    throw Empty(valued);
+                }
+
+                i++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first fault of the parsed line, in the order the options were given: an option's bad value, a value
+    /// missing, or an argument the parser matched to nothing. Returns the names of the options given, in order.
+    /// </summary>
+    private static List<string> CheckParsed(ParseResult parsed)
+    {
+        var names = new List<string>();
+        var seen = new Dictionary<CommandLineOption, int>();
+        CommandLineOption? waiting = null;
+        foreach (var token in parsed.Tokens)
+        {
+            if (token.Type == TokenType.Argument && waiting is not null)
+            {
+                waiting = null;
+                continue;
+            }
+
+            if (waiting is not null)
+            {
+                throw new UsageException($"{waiting.Name} needs a value ({waiting.Value})");
+            }
+
+            if (token.Type != TokenType.Option)
+            {
+                throw Unknown(NameIn(token.Value));
+            }
+
+            var option = ByName[token.Value];
+            names.Add(option.Name);
+            // An option's fault is told where it was given last, as a value given twice differs there; a value
+            // missing altogether is told below, in the game's words, where the next argument should be.
+            seen[option] = seen.GetValueOrDefault(option) + 1;
+            if (parsed.GetResult(option.Definition) is { Tokens.Count: > 0 } read && read.IdentifierTokenCount == seen[option] &&
+                read.Errors.FirstOrDefault() is { } fault)
+            {
+                throw new UsageException(fault.Message);
+            }
+
+            waiting = option.TakesValue ? option : null;
+        }
+
+        if (waiting is not null)
+        {
+            throw new UsageException($"{waiting.Name} needs a value ({waiting.Value})");
+        }
+
+        // Nothing should be left; should the parser find a fault of its own, it is still refused.
+        if (parsed.Errors.FirstOrDefault() is { } other)
+        {
+            throw new UsageException(other.Message);
+        }
+
+        return names;
+    }
+
+    /// <summary>The option name in an argument: "--levle=2" names "--levle".</summary>
+    private static string NameIn(string arg)
+    {
+        int equals = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? arg[..equals] : arg;
+    }
+
+    private static UsageException Empty(CommandLineOption option) =>
+        new($"{option.Name} needs a value ({option.Value}), not an empty one");
 
     /// <summary>Options that contradict each other or mean nothing in the run asked for.</summary>
     private static void CheckTogether(GameOptions options, List<string> given)

@@ -47,6 +47,13 @@ public sealed partial class CommandLineRunTests : IDisposable
     [InlineData("--screenshot needs a window, and --headless opens none", "--headless", "--screenshot", "{folder}/last.png")]
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--out needs a value (FILE), not an empty one", "--benchmark", "--out=")]
+    [InlineData("--width needs a value (W), not an empty one", "--width", "")]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir", "--headless")]
+    [InlineData("--seed needs a value (N)", "--seed", "1", "--headless", "--seed")]
+    [InlineData("unknown option '--frames:5' (did you mean --frames?)", "--frames:5")]
+    [InlineData("unknown option '@args.txt'", "@args.txt")]
+    [InlineData("unknown option '[diagram]'", "[diagram]", "--headless")]
+    [InlineData("unknown option '--version'", "--version")]
     public void A_command_line_that_cannot_run_as_asked_is_refused_before_anything_runs(string says, params string[] args)
     {
         string folder = scratch.Path, missing = scratch.File("no-such-folder");
@@ -93,6 +100,21 @@ public sealed partial class CommandLineRunTests : IDisposable
         Assert.Equal(helpCodes, readmeCodes);
     }
 
+    /// <summary>The options table is the player's reference: each option in it as the parser reads it, value name included.</summary>
+    [Fact]
+    public void The_readme_options_table_shows_each_option_the_parser_reads_with_its_value()
+    {
+        string options = Section(File.ReadAllText(FindReadme()), "## Options");
+        var documented = ReadmeOptionCell().Matches(options)
+            .SelectMany(m => OptionWithValue().Matches(m.Groups[1].Value))
+            .Select(m => $"{m.Groups[1].Value} {m.Groups[2].Value}".TrimEnd())
+            .Order();
+
+        var parsed = CommandLine.Options.Where(o => !o.Hidden).Select(o => o.Shown).Order();
+
+        Assert.Equal(parsed, documented);
+    }
+
     private static string Section(string markdown, string heading)
     {
         int start = markdown.IndexOf(heading + "\n", StringComparison.Ordinal);
@@ -118,6 +140,9 @@ public sealed partial class CommandLineRunTests : IDisposable
 
     [GeneratedRegex(@"--[a-z][a-z-]*")]
     private static partial Regex OptionName();
+
+    [GeneratedRegex(@"(--[a-z][a-z-]*)(?: ([A-Z][A-Z:]*))?")]
+    private static partial Regex OptionWithValue();
 
     [GeneratedRegex(@"^\| (`--[^|]*) \|", RegexOptions.Multiline)]
     private static partial Regex ReadmeOptionCell();
