@@ -70,12 +70,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         if (list.Cameras.Length == 0)
             ClearBackground(Color.Black);
         for (int i = 0; i < list.Cameras.Length; i++)
-        {
-            var view = list.Cameras[i].GetView(width, height);
-            renderer.BeginView(view, list.Lighting, seconds);
-            DrawWorld(list, view);
-            renderer.EndView();
-        }
+            DrawCamera(list, list.Cameras[i], width, height, seconds);
 
         foreach (var overlay in Overlays)
             overlay();
@@ -85,6 +80,37 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
         screenshots.Clear();
         if (++frames % FramesBetweenTrailCleanups == 0)
             DropTrailMeshesOfGoneTrails();
+    }
+
+    // A camera with a part of the window of its own is held to it: the clear and every draw stay inside it, and its
+    // view takes that part's shape.
+    void DrawCamera(RenderList list, Camera camera, int width, int height, float seconds)
+    {
+        if (camera.FillsWindow)
+        {
+            var full = camera.GetView(width, height);
+            renderer.BeginView(full, list.Lighting, seconds);
+            DrawWorld(list, full);
+            renderer.EndView();
+            return;
+        }
+
+        if (camera.Viewport.Z <= 0f || camera.Viewport.W <= 0f)
+            return;
+        var (x, y, w, h) = camera.PixelViewport(width, height);
+        int left = Math.Clamp(x, 0, width), bottom = Math.Clamp(y, 0, height);
+        int right = Math.Clamp(x + w, 0, width), top = Math.Clamp(y + h, 0, height);
+        if (right <= left || top <= bottom)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode(left, height - top, right - left, top - bottom);
+        Rlgl.Viewport(x, y, w, h);
+        var view = camera.GetView(w, h);
+        renderer.BeginView(view, list.Lighting, seconds);
+        DrawWorld(list, view);
+        renderer.EndView();
+        Rlgl.Viewport(0, 0, width, height);
+        EndScissorMode();
     }
 
     /// <summary>

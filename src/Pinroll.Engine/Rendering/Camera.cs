@@ -15,6 +15,9 @@ public sealed class Camera : Component
     [EditorData] float farClip = 1000f;
     [EditorData] ColorF clearColor = new(0.55f, 0.75f, 0.95f);
     [EditorData] bool isMain = true;
+
+    /// <summary>The part of the window the camera draws into, as shares of the window: x, y (from the bottom-left), width, height.</summary>
+    [EditorData] Vector4 viewport = new(0f, 0f, 1f, 1f);
     RenderList? list;
 
     /// <summary>The main camera of the running game, or null when none is enabled.</summary>
@@ -52,6 +55,29 @@ public sealed class Camera : Component
         set => isMain = value;
     }
 
+    /// <summary>
+    /// The part of the window this camera draws into, as shares of the window's width and height: x, y from the
+    /// bottom-left corner, then width and height. The whole window by default; a camera with a smaller one draws
+    /// nothing outside it and sees the world with that part's own shape, so a round thing stays round. A part that
+    /// reaches past the window's edges is cut off there, not squeezed.
+    /// </summary>
+    public Vector4 Viewport
+    {
+        get => viewport;
+        set => viewport = new Vector4(value.X, value.Y, MathF.Max(value.Z, 0f), MathF.Max(value.W, 0f));
+    }
+
+    /// <summary>True when the camera draws into the whole window.</summary>
+    public bool FillsWindow => viewport == new Vector4(0f, 0f, 1f, 1f);
+
+    /// <summary>The viewport in pixels of a window of <paramref name="width"/> x <paramref name="height"/>, at least 1x1.</summary>
+    public (int X, int Y, int Width, int Height) PixelViewport(int width, int height)
+    {
+        int x = (int)MathF.Round(viewport.X * width), y = (int)MathF.Round(viewport.Y * height);
+        int right = (int)MathF.Round((viewport.X + viewport.Z) * width), top = (int)MathF.Round((viewport.Y + viewport.W) * height);
+        return (x, y, Math.Max(right - x, 1), Math.Max(top - y, 1));
+    }
+
     /// <summary>Shakes the view of every camera for a moment (the stand-in for a phone's vibration).</summary>
     public static void Shake(float seconds, float amplitude) => Runtime.Current.GetSystem<RenderList>().Shake(seconds, amplitude);
 
@@ -71,15 +97,16 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var (width, height) = ScreenSize();
-        return Projection.WorldToScreen(world, SteadyViewProjection(width, height), width, height);
+        var (x, y, width, height) = ScreenViewport();
+        var p = Projection.WorldToScreen(world, SteadyViewProjection(width, height), width, height);
+        return new Vector3(p.X + x, p.Y + y, p.Z);
     }
 
     /// <summary>The ray from the camera's near plane through a screen point (pixels, bottom-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        var (width, height) = ScreenSize();
-        var (origin, direction) = Projection.ScreenPointToRay(screen, SteadyViewProjection(width, height), width, height);
+        var (x, y, width, height) = ScreenViewport();
+        var (origin, direction) = Projection.ScreenPointToRay(screen - new Vector2(x, y), SteadyViewProjection(width, height), width, height);
         return new Ray(origin, direction);
     }
 
@@ -106,6 +133,12 @@ public sealed class Camera : Component
 
     Matrix4x4 SteadyViewProjection(int width, int height) =>
         RenderView.Perspective(Transform.Position, Transform.Rotation, fieldOfView, nearClip, farClip, width, height, clearColor).ViewProjection;
+
+    (int X, int Y, int Width, int Height) ScreenViewport()
+    {
+        var (width, height) = ScreenSize();
+        return PixelViewport(width, height);
+    }
 
     (int Width, int Height) ScreenSize()
     {

@@ -32,6 +32,19 @@ public sealed class Text : Graphic
     [EditorData]
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// Shrink to fit: when the letters at <see cref="fontSize"/> would leave the rect, the text is laid out smaller,
+    /// down to <see cref="minFontSize"/>, so a label never spills out of its button in a narrow window or a long word.
+    /// </summary>
+    [EditorData]
+    public bool bestFit;
+
+    [EditorData]
+    public float minFontSize = 12f;
+
+    /// <summary>Each step of the shrink takes this share of the size before it.</summary>
+    private const float FitStep = 0.92f;
+
     private readonly TextLayout layout = new();
     private Vector3[] editVertices = [];
     private Color32[] editColors = [];
@@ -44,6 +57,8 @@ public sealed class Text : Graphic
     private float laidSize;
     private TextAlignment laidAlignment;
     private bool laidWrap;
+    private bool laidFit;
+    private float fittedSize;
     private bool laidRich;
     private float laidSpacing;
     private Vector2 laidRectSize;
@@ -74,6 +89,22 @@ public sealed class Text : Graphic
     {
         get => wordWrap;
         set => wordWrap = value;
+    }
+
+    public bool BestFit
+    {
+        get => bestFit;
+        set => bestFit = value;
+    }
+
+    /// <summary>The size the letters are laid out at: <see cref="fontSize"/>, or less when shrunk to fit.</summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return fittedSize;
+        }
     }
 
     /// <summary>Grows every time the layout is rebuilt or the mesh is updated; drawing backends watch it.</summary>
@@ -180,7 +211,7 @@ public sealed class Text : Graphic
         var font = Font;
         var rect = RectTransform.Rect;
         if (laidText is not null && string.Equals(laidText, text, StringComparison.Ordinal) && laidSize == fontSize
-            && laidAlignment == alignment && laidWrap == wordWrap && laidRich == richText && laidSpacing == lineSpacing
+            && laidAlignment == alignment && laidWrap == wordWrap && laidFit == bestFit && laidRich == richText && laidSpacing == lineSpacing
             && laidRectSize == rect.Size && laidPivot == RectTransform.pivot && laidColor == color && ReferenceEquals(laidFont, font))
         {
             return;
@@ -190,13 +221,21 @@ public sealed class Text : Graphic
         laidSize = fontSize;
         laidAlignment = alignment;
         laidWrap = wordWrap;
+        laidFit = bestFit;
         laidRich = richText;
         laidSpacing = lineSpacing;
         laidRectSize = rect.Size;
         laidPivot = RectTransform.pivot;
         laidColor = color;
         laidFont = font;
-        layout.Build(laidText, richText, font, fontSize, lineSpacing, rect, alignment, wordWrap);
+        fittedSize = fontSize;
+        layout.Build(laidText, richText, font, fittedSize, lineSpacing, rect, alignment, wordWrap);
+        while (bestFit && fittedSize > minFontSize && !layout.FitsIn(rect, fittedSize))
+        {
+            fittedSize = MathF.Max(minFontSize, fittedSize * FitStep);
+            layout.Build(laidText, richText, font, fittedSize, lineSpacing, rect, alignment, wordWrap);
+        }
+
         RebuildMesh();
     }
 

@@ -10,6 +10,9 @@ namespace Pinroll.Engine.UI;
 internal sealed class TextLayout
 {
     private const string LinkOpen = "<link=";
+
+    /// <summary>How far past its pen a glyph's picture may reach, as a share of the font size.</summary>
+    private const float BearingShare = 0.08f;
     private const string LinkClose = "</link>";
 
     private char[] chars = new char[16];
@@ -31,6 +34,28 @@ internal sealed class TextLayout
         Parse(text, richText);
         BreakLines(font, fontSize, wrap ? rect.Width : float.PositiveInfinity);
         Place(font, fontSize, lineSpacing, rect, alignment);
+    }
+
+    /// <summary>
+    /// True when the visible glyphs of the last layout lie inside <paramref name="rect"/>, give or take a font's side
+    /// bearings (a share of <paramref name="fontSize"/>), which can put the first glyph of a left-aligned text a
+    /// little past the edge at any size.
+    /// </summary>
+    public bool FitsIn(UiRect rect, float fontSize)
+    {
+        float slack = BearingShare * fontSize + 1e-3f;
+        var min = rect.Min - new Vector2(slack);
+        var max = rect.Max + new Vector2(slack);
+        for (int i = 0; i < CharacterCount; i++)
+        {
+            ref readonly var c = ref characters[i];
+            if (c.IsVisible && (c.BottomLeft.X < min.X || c.BottomLeft.Y < min.Y || c.TopRight.X > max.X || c.TopRight.Y > max.Y))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Parse(string text, bool richText)

@@ -23,9 +23,16 @@ public sealed partial class GameManager
             return;
         }
 
+        charactersGained = Saturating.Add(charactersGained, amount);
         currentScore = Saturating.Add(currentScore, Saturating.Add(amount, currentLvlID));
         currentScore = Math.Max(0, currentScore);
         textComponents[ScoreSlot]!.Value = Decimal(currentScore);
+
+        // A run that beats the best shows it at once; the stored best changes only when the level is completed.
+        if (currentScore > bestScore)
+        {
+            textComponents[BestScoreSlot]!.Value = BestScorePrefix + Decimal(currentScore);
+        }
     }
 
     /// <summary>One finale ball paid <paramref name="amount"/>; when the last counted ball has paid, the level ends.</summary>
@@ -83,6 +90,7 @@ public sealed partial class GameManager
         {
             bestScore = currentScore;
             Settings.SetInt(BestScoreKey, bestScore);
+            newBestThisLevel = true;
         }
 
         Settings.Save();
@@ -152,6 +160,9 @@ public sealed partial class GameManager
     private IEnumerator ShowGameOver(float delay)
     {
         yield return new WaitSeconds(delay);
+
+        // A lost run sets no best: the tag goes back to the best kept, which it showed before this run beat it.
+        textComponents[BestScoreSlot]!.Value = BestScorePrefix + Decimal(bestScore);
         World.Copy(GameOverCanvas!);
         World.FindFirst<SettingsUI>(includeInactive: true)!.Display();
 

@@ -95,6 +95,18 @@ public sealed partial class GameManager : Singleton<GameManager>
     internal bool chunkAlreadyLoaded;
     internal int currentMoney;
 
+    /// <summary>Characters picked up in this level (the gains the score counts); the level-complete stars compare the finish with it.</summary>
+    internal int charactersGained;
+
+    /// <summary>This level's score became the best when the level was stored; the level-complete card says so.</summary>
+    internal bool newBestThisLevel;
+
+    /// <summary>
+    /// What ended a lost run when it was not a hit taking more characters than the ball carried (the ball fell off the
+    /// track, it was held in one place), as a sentence; null otherwise. The game-over card shows it.
+    /// </summary>
+    internal string? runLostBecause;
+
     private Routine? nextLevelRoutine;
     private bool countingMoney;
     private Routine? gameOverRoutine;
@@ -228,6 +240,9 @@ public sealed partial class GameManager : Singleton<GameManager>
         analytics.GameStarted(Decimal(currentLvlID));
         currentScore = 0;
         currentMoney = 0;
+        charactersGained = 0;
+        newBestThisLevel = false;
+        runLostBecause = null;
         countingMoney = false;
         nbPinballUsed = 0;
         nbChunks = 0;

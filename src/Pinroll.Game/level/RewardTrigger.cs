@@ -15,11 +15,15 @@ public sealed class RewardTrigger : Component, ITriggerEnterHandler
 
     internal ParticleEffect? emitter;
 
+    /// <summary>The pop-up by the slot that shows what it paid; a slot without one shows nothing.</summary>
+    internal UI.SlotGain? gain;
+
     protected override void OnFirstFrame()
     {
         var slot = Transform.Parent!.Object;
         slot.GetComponentInChildren<Text>()!.Value = "x" + rewardAmount.ToString(CultureInfo.InvariantCulture);
         emitter = slot.GetComponentInChildren<ParticleEffect>();
+        gain = slot.GetComponentInChildren<UI.SlotGain>();
     }
 
     public void TriggerEntered(Collider other)
@@ -35,6 +39,7 @@ public sealed class RewardTrigger : Component, ITriggerEnterHandler
         SoundManager.Instance!.PlayAudioClip(PaySound, 0.5f, 1f);
         GameManager.Instance!.AddMoney(rewardAmount);
         emitter!.Play();
+        gain?.Show(rewardAmount);
         World.Destroy(ball.Object);
     }
 }

@@ -69,6 +69,7 @@ public sealed class RunGuard : Component
         EndedBecause = reason;
         Log.Info($"The run is lost: {reason} at {Transform.Position}.");
         Enabled = false;
+        GameManager.Instance!.runLostBecause = reason;
         sphere.LoseRun();
     }
 }

@@ -1,10 +1,10 @@
 namespace Pinroll.Game.UI;
 
 /// <summary>
-/// The shop's look at its preview model: a second camera, drawn after the main one while the level is hidden, that
-/// keeps the model in the middle of the shop's preview window and near enough for it to fill a set part of the
-/// window's height, whatever the window's size and shape. The main camera sees the preview scene only from far off,
-/// where the model would be a speck, and at a place on screen that depends on the window's shape.
+/// The shop's look at its preview model: a second camera that draws only inside the shop's preview frame (its
+/// viewport is the frame's place in the window, so nothing of the preview scene shows around the frame and the view
+/// has the frame's own shape, which keeps the round model round), looking straight at the model from near enough for
+/// it to fill a set part of the frame's height, whatever the window's size and shape.
 /// </summary>
 public sealed class PreviewCamera : Component
 {
@@ -16,37 +16,43 @@ public sealed class PreviewCamera : Component
     [EditorData]
     public float modelRadius = 0.5f;
 
-    /// <summary>The part of the preview window's height that the model's width takes.</summary>
+    /// <summary>The part of the preview frame's height that the model's width takes.</summary>
     [EditorData]
     public float fill = 0.6f;
 
     private Camera? view;
-    private RectTransform? window;
+    private RectTransform? frame;
 
-    protected override void OnCreate() => view = GetComponent<Camera>();
+    protected override void OnCreate()
+    {
+        view = GetComponent<Camera>();
 
-    protected override void OnFirstFrame() => window = World.FindFirst<ShopMainCanvas>()?.viewPortAnim?.GetComponent<RectTransform>();
+        // Until the frame is known the camera draws nothing anywhere.
+        view!.Viewport = Vector4.Zero;
+    }
+
+    protected override void OnFirstFrame() => frame = World.FindFirst<ShopMainCanvas>()?.viewPortAnim?.GetComponent<RectTransform>();
 
     protected override void OnLateFrame()
     {
-        if (!window.IsAlive() || !model.IsAlive())
+        if (!frame.IsAlive() || !model.IsAlive())
         {
             return;
         }
 
-        var rect = window!.GetScreenRect();
-        int height = Screen.Height;
-        // The window grows in from nothing and shrinks away when the shop closes; the camera keeps its last place then.
-        if (rect.Size.Y < 1f || height <= 0)
+        var rect = frame!.GetScreenRect();
+        float width = Screen.Width, height = Screen.Height;
+        if (width <= 0f || height <= 0f)
         {
             return;
         }
 
-        var ray = view!.ScreenPointToRay(rect.Min + rect.Size / 2f);
+        // The frame grows in from nothing and shrinks away when the shop closes; the view follows it exactly.
+        view!.Viewport = new Vector4(rect.X / width, rect.Y / height, rect.Width / width, rect.Height / height);
+
         var forward = Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
         float halfView = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
-        float depth = modelRadius / (halfView * fill * rect.Size.Y / height);
-        float along = depth / MathF.Max(Vector3.Dot(ray.Direction, forward), 0.1f);
-        Transform.Position = model!.Transform.Position - ray.Direction * along;
+        float depth = modelRadius / (halfView * fill);
+        Transform.Position = model!.Transform.Position - forward * depth;
     }
 }

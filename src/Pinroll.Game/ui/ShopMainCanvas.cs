@@ -57,6 +57,39 @@ public sealed class ShopMainCanvas : Component
 
     internal Routine? currentRoutine;
 
+    /// <summary>The tile copied for every shop item into <see cref="grid"/>; without one, the tiles already below the shop are used.</summary>
+    [EditorData]
+    public SceneObject? itemTemplate;
+
+    /// <summary>Where the tiles go, in pages of <see cref="columns"/> x <see cref="rows"/>, from its top middle.</summary>
+    [EditorData]
+    public RectTransform? grid;
+
+    /// <summary>The page buttons and the page shown; only when there is more than one page.</summary>
+    [EditorData]
+    public SceneObject? pager;
+
+    [EditorData]
+    public Button? previousPage;
+
+    [EditorData]
+    public Button? nextPage;
+
+    [EditorData]
+    public Text? pageLabel;
+
+    [EditorData]
+    public int columns = 3;
+
+    [EditorData]
+    public int rows = 3;
+
+    /// <summary>Canvas units from one tile's middle to the next one's, across and down.</summary>
+    [EditorData]
+    public Vector2 tileStep = new(230f, 230f);
+
+    private int page;
+
     /// <summary>The canvases of the screens below the shop, switched off while it is open.</summary>
     private readonly List<Canvas> coveredScreens = new();
     internal Routine? payRoutine;
@@ -83,6 +116,49 @@ public sealed class ShopMainCanvas : Component
     public PreviewPlayer? PreviewPlayer => previewPlayer;
 
     public IReadOnlyList<ShopButton> ShopButtons => shopButtons;
+
+    /// <summary>Tiles on one page of the grid.</summary>
+    public int TilesPerPage => Math.Max(1, columns * rows);
+
+    public int PageCount => Math.Max(1, (shopButtons.Count + TilesPerPage - 1) / TilesPerPage);
+
+    /// <summary>The page of tiles shown, from 0.</summary>
+    public int Page => page;
+
+    /// <summary>Shows the tiles of page <paramref name="index"/> (kept within the pages) and hides the others.</summary>
+    public void ShowPage(int index)
+    {
+        page = Math.Clamp(index, 0, PageCount - 1);
+        if (itemTemplate is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < shopButtons.Count; i++)
+        {
+            shopButtons[i].Object.SetActive(i / TilesPerPage == page);
+        }
+
+        pager?.SetActive(PageCount > 1);
+        if (pageLabel is not null)
+        {
+            pageLabel.Value = Decimal(page + 1) + " / " + Decimal(PageCount);
+        }
+
+        if (previousPage is not null)
+        {
+            previousPage.Interactable = page > 0;
+        }
+
+        if (nextPage is not null)
+        {
+            nextPage.Interactable = page < PageCount - 1;
+        }
+    }
+
+    public void NextPage() => ShowPage(page + 1);
+
+    public void PreviousPage() => ShowPage(page - 1);
 
     /// <summary>Makes <paramref name="idItem"/> the viewed item; ignored while a payment runs.</summary>
     public void Select(int idItem)
@@ -161,6 +237,7 @@ public sealed class ShopMainCanvas : Component
     {
         gm = GameManager.Instance!;
         money!.Value = Decimal(gm.Money);
+        BuildGrid();
         Object.GetComponentsInChildren(shopButtons, includeInactive: true);
         canvasGroup = Object.GetComponent<CanvasGroup>();
         buyLabel = buyButton!.Object.GetComponentInChildren<Text>(includeInactive: true);
@@ -192,6 +269,32 @@ public sealed class ShopMainCanvas : Component
             {
                 button.UnTick();
             }
+        }
+
+        previousPage?.OnClick.AddListener(PreviousPage);
+        nextPage?.OnClick.AddListener(NextPage);
+        ShowPage(itemIdSelected / TilesPerPage);
+    }
+
+    /// <summary>
+    /// One tile per shop item, in item order, laid out row by row on pages of the grid: an item added as content
+    /// gets its tile with no other change.
+    /// </summary>
+    private void BuildGrid()
+    {
+        if (itemTemplate is null || grid is null)
+        {
+            return;
+        }
+
+        var items = gm!.DataItemsShop;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var tile = World.Copy(itemTemplate, grid.Transform);
+            int onPage = i % TilesPerPage;
+            int column = onPage % columns, row = onPage / columns;
+            var rect = RectTransform.Of(tile);
+            rect.AnchoredPosition = new Vector2((column - (columns - 1) / 2f) * tileStep.X, -(row + 0.5f) * tileStep.Y);
         }
     }
 
@@ -292,26 +395,28 @@ public sealed class ShopMainCanvas : Component
     }
 
     /// <summary>
-    /// Stops drawing the screens the shop was opened over: the level-complete or game-over screen and the settings
-    /// interface with its options panel. The preview window is clear, and their cards would show through it in
-    /// front of the model. Their canvases are switched off rather than their objects, so their components stay as
-    /// they are (a screen's button keeps the one listener it took, and the settings interface can still be found).
+    /// Stops drawing the screens the shop was opened over: every screen canvas below it (the heads-up displays, the
+    /// start, level-complete or game-over screen, the settings interface with its options panel). The preview frame
+    /// is clear, and their pieces would show through it in front of the model. Their canvases are switched off
+    /// rather than their objects, so their components stay as they are (a screen's button keeps the one listener it
+    /// took, and the settings interface can still be found).
     /// </summary>
     private void CoverScreensBelow()
     {
-        var ends = new List<EndCanvas>();
-        World.FindAll(ends);
-        var overs = new List<GameOverCanvas>();
-        World.FindAll(overs);
-        var settings = new List<SettingsUI>();
-        World.FindAll(settings);
-        foreach (var screen in ends.Cast<Component>().Concat(overs).Concat(settings))
+        var own = GetComponent<Canvas>();
+        var canvases = UiSystem.ForRuntime(Runtime).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (screen.GetComponent<Canvas>() is { Enabled: true } canvas)
+            var canvas = canvases[i];
+            if (canvas != own && canvas.Enabled && !canvas.IsWorldSpace && canvas.IsRootCanvas && canvas.SortingOrder < (own?.SortingOrder ?? 0))
             {
-                canvas.Enabled = false;
                 coveredScreens.Add(canvas);
             }
+        }
+
+        foreach (var canvas in coveredScreens)
+        {
+            canvas.Enabled = false;
         }
     }
 

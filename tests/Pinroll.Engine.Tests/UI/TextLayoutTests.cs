@@ -125,6 +125,33 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(0, text.LinkCount);
     }
 
+    // A label that fits keeps its size; one too wide or too tall for its box is laid out smaller until its letters
+    // fit (a wrapped text reflows as it shrinks), at no less than one step below the largest size that fits; the
+    // smallest size is kept when even that does not fit. "Deselect" is 3.95 sizes wide in ink, four lines 3.9 high.
+    [Theory]
+    [InlineData("Select", 400f, 100f, false, true, 20f, 20f)]
+    [InlineData("Deselect", 60f, 100f, false, true, 14f, 15.19f)]
+    [InlineData("AB\nCD\nEF\nGH", 400f, 50f, false, true, 11.8f, 12.82f)]
+    [InlineData("one two three four five", 100f, 50f, true, true, 12f, 19f)]
+    [InlineData("Deselect", 10f, 100f, false, false, 12f, 12f)]
+    public void A_text_that_shrinks_to_fit_keeps_its_letters_inside_its_box(string value, float width, float height, bool wrap,
+        bool fits, float lowest, float highest)
+    {
+        var text = MakeText(value, 0f, 0f, width, height);
+        text.wordWrap = wrap;
+        text.bestFit = true;
+
+        bool inside = true;
+        foreach (var c in text.Characters)
+        {
+            inside &= !c.IsVisible || (c.BottomLeft.X >= -1e-3f && c.TopRight.X <= width + 1e-3f && c.BottomLeft.Y >= -1e-3f && c.TopRight.Y <= height + 1e-3f);
+        }
+
+        Assert.Equal(fits, inside);
+        Assert.InRange(text.FittedFontSize, lowest, highest);
+        Assert.Equal(20f, text.fontSize);
+    }
+
     static void AssertCharacter(TextCharacter c, char expected, int line, Vector2 bottomLeft, Vector2 topRight)
     {
         Assert.Equal(expected, c.Character);

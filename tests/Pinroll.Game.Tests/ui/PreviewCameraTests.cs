@@ -6,7 +6,10 @@ using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.UI;
 
-/// <summary>The shop's preview camera puts the model in the middle of the preview window, at a size that fills part of it.</summary>
+/// <summary>
+/// The shop's preview camera draws only inside the preview window, puts the model in its middle at a size that fills
+/// part of it, and sees it as round at every window shape.
+/// </summary>
 public sealed class PreviewCameraTests
 {
     [Theory]
@@ -14,7 +17,7 @@ public sealed class PreviewCameraTests
     [InlineData(1920, 1080)]
     [InlineData(300, 900)]
     [InlineData(400, 400)]
-    public void The_model_sits_in_the_middle_of_the_preview_window_and_fills_a_part_of_its_height(int width, int height)
+    public void The_model_sits_round_in_the_middle_of_the_preview_window_and_nothing_is_drawn_outside_it(int width, int height)
     {
         using var rig = new ShopRig(previewCamera: true);
         rig.Game.Host.SetScreenSize(width, height);
@@ -35,6 +38,22 @@ public sealed class PreviewCameraTests
         var edge = camera.WorldToScreenPoint(model + right * 0.75f);
         float radius = new Vector2(edge.X - seen.X, edge.Y - seen.Y).Length();
         Assert.InRange(radius, 0.27f * window.Size.Y, 0.33f * window.Size.Y);
+        var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
+        var top = camera.WorldToScreenPoint(model + up * 0.75f);
+        float tall = new Vector2(top.X - seen.X, top.Y - seen.Y).Length();
+        Assert.InRange(radius / tall, 0.98f, 1.02f);
+
+        var (x, y, w, h) = camera.PixelViewport(width, height);
+        Assert.Equal((window.Min.X, window.Min.Y, window.Max.X, window.Max.Y), (x, y, x + w, y + h), new WithinPixel());
+    }
+
+    private sealed class WithinPixel : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= 1f && MathF.Abs(a.Item2 - b.Item2) <= 1f && MathF.Abs(a.Item3 - b.Item3) <= 1f
+            && MathF.Abs(a.Item4 - b.Item4) <= 1f;
+
+        public int GetHashCode((float, float, float, float) value) => 0;
     }
 
     [Fact]

@@ -60,24 +60,23 @@ public sealed class ShippedScreensTests
     }
 
     [Fact]
-    public void The_shop_has_a_button_per_item_each_with_its_six_images_and_its_buy_button_bound_to_unlock()
+    public void The_shop_makes_its_tiles_from_an_item_template_with_its_six_images_and_its_buy_button_is_bound_to_unlock()
     {
-        var items = Library.LoadAll<DataItemShop>(GameManager.StorePath);
         var shop = Library.LoadTemplate("templates/ui/shop");
-        var buttons = new List<ShopButton>();
-        shop.GetComponentsInChildren(buttons, includeInactive: true);
-
-        Assert.Equal(items.Length, buttons.Count);
-        foreach (var button in buttons)
-        {
-            var images = new List<Image>();
-            button.Object.GetComponentsInChildren(images, includeInactive: true);
-            Assert.Equal(["Picture", "Highlight", "Lock", "Tick"], images.Skip(2).Take(4).Select(i => i.Object.Name));
-        }
-
         var canvas = shop.GetComponent<ShopMainCanvas>()!;
+        var tile = canvas.itemTemplate!;
+        var images = new List<Image>();
+        tile.GetComponentsInChildren(images, includeInactive: true);
+
+        Assert.NotNull(tile.GetComponent<ShopButton>());
+        Assert.Null(shop.GetComponentInChildren<ShopButton>(includeInactive: true));
+        Assert.Equal(["Picture", "Highlight", "Lock", "Tick"], images.Skip(2).Take(4).Select(i => i.Object.Name));
         Assert.Equal("Unlock", canvas.buyButton!.onClick.bindings[0].method);
         Assert.Equal(2, canvas.viewPortImages.Count);
+        Assert.NotNull(canvas.grid);
+        Assert.NotNull(canvas.previousPage);
+        Assert.NotNull(canvas.nextPage);
+        Assert.NotNull(canvas.pageLabel);
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public sealed class Picture
 
     public int Height { get; }
 
+    /// <summary>The colour at column <paramref name="x"/>, row <paramref name="y"/> from the top.</summary>
+    public Vector4 this[int x, int y] => pixels[(y * Width) + x];
+
     public static Picture Load(string path)
     {
         Assert.True(File.Exists(path), $"no picture at {path}");

@@ -12,6 +12,7 @@ namespace Pinroll.Tests.Window;
 /// fullscreen on and off; and on the
 /// game-over screen Escape opens no pause, so the screen's button still restarts the level.
 /// </summary>
+[Collection(ClickingWindowCollection.Name)]
 public sealed class QuickInputTests : IDisposable
 {
     private const int Width = 540;

@@ -4,6 +4,7 @@ using Pinroll.Tests.Faults;
 namespace Pinroll.Tests.Window;
 
 /// <summary>A switch of the options panel, clicked in a real window, is on disk at once: a game killed then keeps it.</summary>
+[Collection(ClickingWindowCollection.Name)]
 public sealed class SettingsSwitchWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
