@@ -187,6 +187,8 @@ public static class Program
         StartLevel = options.StartLevel,
         Mute = options.Mute,
         Replayable = options.Seed is not null,
+        // Painted on other cores while the window opens, so no picture is painted when it is first drawn.
+        PaintPicturesAhead = !options.Headless,
         Observe = runtime =>
         {
             signals?.Watch(runtime);

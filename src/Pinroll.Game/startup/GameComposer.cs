@@ -42,7 +42,12 @@ public static class GameComposer
                 StartAtLevel(runtime, level);
             }
 
-            Prepare(runtime);
+            var library = Prepare(runtime);
+            if (setup.PaintPicturesAhead)
+            {
+                library.PaintPicturesAhead();
+            }
+
             host = openHost(runtime);
             if (temporary is not null)
             {
@@ -83,7 +88,7 @@ public static class GameComposer
     }
 
     /// <summary>Prepares <paramref name="runtime"/> from the read-only data folder; a fault is a <see cref="ContentError"/>.</summary>
-    private static void Prepare(Runtime runtime)
+    private static ContentLibrary Prepare(Runtime runtime)
     {
         LoadGameTypes();
 
@@ -92,6 +97,14 @@ public static class GameComposer
         // Audio is there from the first frame, which says in the log where the sound goes or why it is off.
         _ = runtime.GetSystem<AudioSystem>();
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
+
+        // The whole content is checked before anything plays, as --check-content checks it: a fault stops the start with
+        // its file and place instead of a crash or a stuck level later. What the check loads stays loaded for the game.
+        if (ContentValidator.CheckAll(library) is [var first, ..])
+        {
+            throw first;
+        }
+
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;
         runtime.Clock.FixedStep = settings.PhysicsStep;
@@ -112,6 +125,7 @@ public static class GameComposer
         }
 
         runtime.SetBuildList(scenes);
+        return library;
     }
 
     /// <summary>

@@ -19,6 +19,12 @@ public sealed record GameSetup
     /// <summary>Makes a seeded run come out the same every time (the physics solver in a fixed order).</summary>
     public bool Replayable { get; init; }
 
+    /// <summary>
+    /// Paints the content's pictures on other cores while the host opens, so none is painted when it is first drawn:
+    /// for a window; a headless run draws nothing.
+    /// </summary>
+    public bool PaintPicturesAhead { get; init; }
+
     /// <summary>Called with the new runtime before anything loads: watches (logs, quit signals) that must see the first scene.</summary>
     public Action<Runtime>? Observe { get; init; }
 }

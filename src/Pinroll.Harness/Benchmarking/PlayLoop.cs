@@ -41,6 +41,7 @@ public abstract class PlayLoop : IDisposable
             StartLevel = options.StartLevel,
             Mute = options.Mute,
             Replayable = replayable && options.Headless,
+            PaintPicturesAhead = !options.Headless,
         };
         return options.Headless
             ? new HeadlessPlayLoop(setup)
