@@ -8,9 +8,9 @@ namespace Pinroll.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Copies what raylib polled at the end of the last frame into the engine's input state: the window size, mouse
-/// button 0 and position (flipped to a bottom-left origin), the wheel, touches with their phases, the keys
-/// the engine knows and the first gamepad. The left button and the keys go through latches, so that a click or a key tap whose press and
-/// release both fell between two frames still reaches the game as a press and then a release: the keys from
+/// button 0 and position (flipped to a bottom-left origin), the wheel, touches with their phases, the keys the engine
+/// knows and the first gamepad. The left button and the keys go through latches, so that a click or a key tap whose
+/// press and release both fell between two frames still reaches the game as a press and then a release: the keys from
 /// raylib's queue of key presses, the button from the X server's raw events where there are any (raylib keeps no
 /// record of clicks, only the button's state when it polls).
 /// </summary>
