@@ -28,6 +28,14 @@ public static class GameSession
         // Audio is there from the first frame, which says in the log where the sound goes or why it is off.
         _ = runtime.GetSystem<AudioSystem>();
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
+
+        // The whole content is checked before anything plays, as --check-content checks it: a fault stops the start with
+        // its file and place instead of a crash or a stuck level later. What the check loads stays loaded for the game.
+        if (ContentValidator.CheckAll(library) is [var first, ..])
+        {
+            throw first;
+        }
+
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;
         runtime.Clock.FixedStep = settings.PhysicsStep;

@@ -237,7 +237,8 @@ public static class Program
             GameSession.StartAtLevel(runtime, level);
         }
 
-        GameSession.Prepare(runtime);
+        // Painted on other cores while the window opens, so no picture is painted when it is first drawn.
+        GameSession.Prepare(runtime).PaintPicturesAhead();
         var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
         var window = new WindowOptions
         {

@@ -80,8 +80,10 @@ public sealed partial class PlayerController : Component
     [EditorData]
     public SceneObject[] dashEffects = [];
 
-    /// <summary>The ball launched into the pinball field in the finale.</summary>
+    /// <summary>The ball launched into the pinball field in the finale: it falls, and a reward slot pays for it.</summary>
     [EditorData]
+    [ContentRequired]
+    [ContentTemplate(typeof(PhysicsBody), typeof(Collider), typeof(Level.Pinball))]
     public SceneObject? ball;
 
     internal bool isStopped = true;

@@ -21,7 +21,7 @@ public sealed class WindowPlayLoop : PlayLoop
         try
         {
             beforeStart(runtime);
-            GameSession.Prepare(runtime);
+            GameSession.Prepare(runtime).PaintPicturesAhead();
             host = new RaylibHost(runtime, new RaylibHostOptions
             {
                 Window = new WindowOptions { Width = width, Height = height, VSync = false, IconFiles = WindowIcon.Files() },
