@@ -189,7 +189,11 @@ public sealed partial class PlayerController : Component
     /// <summary>The ball is flying to the finale's start (a target was given).</summary>
     public bool HasHomingTarget => hasHomingTarget;
 
-    private float Radius => sphereCollider.Radius;
+    /// <summary>The ball's radius in world units.</summary>
+    public float Radius => sphereCollider.Radius;
+
+    /// <summary>The characters the ball carries now.</summary>
+    public int CharacterCount => spherePoint.NbCharacter;
 
     protected override void OnCreate() => meshRend = Object.GetComponentInChildren<MeshRenderer>();
 

@@ -24,6 +24,9 @@ public sealed class SaveNotice : Singleton<SaveNotice>
     [EditorData]
     public Text? label;
 
+    /// <summary>The most one frame counts: a long hitch (a scene loading) must not use the notice up unseen.</summary>
+    private const float LongestFrame = 0.1f;
+
     private SettingsStore? store;
     private float shownFor = float.PositiveInfinity;
 
@@ -73,7 +76,7 @@ public sealed class SaveNotice : Singleton<SaveNotice>
             return;
         }
 
-        shownFor += Time.UnscaledDelta;
+        shownFor += MathF.Min(Time.UnscaledDelta, LongestFrame);
         if (shownFor >= duration)
         {
             panel!.SetActive(false);

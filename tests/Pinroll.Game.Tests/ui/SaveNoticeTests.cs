@@ -1,6 +1,6 @@
 using Pinroll.Engine.Core;
-using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.UI;
@@ -27,8 +27,7 @@ public sealed class SaveNoticeTests : IDisposable
         seed.SetInt("GDPR_Terms", 2);
         seed.Save();
         string file = Path.Combine(data, SettingsStore.FileName);
-        using var host = new HeadlessHost(frameTime: 1f / 30f, paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data) }, 1f / 30f);
         Assert.True(host.StepUntil(() => host.Runtime.ActiveSceneIndex == 1, 300), "the game scene loads");
         host.Step(); // the game scene's own copy of the notice gives way to the kept one
         var notice = SaveNotice.Instance!;

@@ -5,10 +5,11 @@ using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
+using Pinroll.Harness.Autoplay;
 
 namespace Pinroll.Game.Tests.UI;
 
@@ -44,9 +45,8 @@ public sealed class ScreenLayoutTests : IDisposable
     public void Every_screen_at_every_window_shape_keeps_its_pieces_inside_the_window_apart_and_off_the_play()
     {
         RandomSource.Shared.Reseed(6);
-        using var host = new HeadlessHost(screenWidth: PlayWidth, screenHeight: PlayHeight, paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
-        GameSession.MakeReplayable(host.Runtime);
+        using var host = GameComposer.Compose(new GameSetup { Paths = new AppPaths(data), Replayable = true },
+            runtime => new HeadlessHost(runtime, screenWidth: PlayWidth, screenHeight: PlayHeight));
         host.Runtime.GetSystem<UiSystem>().FontMetrics = WideFont.Instance;
 
         Assert.True(host.StepUntil(() => World.FindFirst<ConsentCanvas>() is { IsShowing: true }, 600), "the terms come first");

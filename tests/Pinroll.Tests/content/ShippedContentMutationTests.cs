@@ -32,7 +32,7 @@ public sealed class ShippedContentMutationTests(ITestOutputHelper output) : IDis
         int plays = Setting("PINROLL_MUTATION_PLAYS", DefaultPlays);
         int refusalRuns = Setting("PINROLL_MUTATION_REFUSAL_RUNS", DefaultRefusalRuns);
         int workers = Math.Clamp(Setting("PINROLL_MUTATION_WORKERS", 3), 1, 16);
-        Pinroll.GameSession.LoadGameTypes();
+        Pinroll.Game.Startup.GameComposer.LoadGameTypes();
 
         var faults = new ConcurrentBag<string>();
         var verdicts = new ConcurrentDictionary<int, Verdict>();
