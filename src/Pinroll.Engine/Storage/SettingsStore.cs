@@ -17,7 +17,8 @@ namespace Pinroll.Engine.Storage;
 /// with one warning, and the store starts from the backup or empty. Only a plain file of at most
 /// <see cref="MaxFileBytes"/> is read: an empty file, a folder, a pipe or device (which report no size) or a huge
 /// file is damaged, never read for ever. Save failures (read-only files or folder, full disk, a file-size limit)
-/// are reported with one warning, never thrown, and leave both old files as they were.
+/// are reported with one warning, never thrown, and leave both old files as they were; their cause is kept in
+/// <see cref="LastSaveFailure"/> and raised through <see cref="SaveFailed"/> for whoever tells the player.
 /// Not thread-safe: used from the game's main thread.
 /// </summary>
 public sealed class SettingsStore
