@@ -93,7 +93,8 @@ public static class GameComposer
         LoadGameTypes();
 
         // The store opens now, so a damaged file is set aside and reported as the game starts, not mid-level.
-        _ = runtime.Settings;
+        // A folder that takes no new file is told now, before the first save is lost.
+        runtime.Settings.CheckWritable();
         // Audio is there from the first frame, which says in the log where the sound goes or why it is off.
         _ = runtime.GetSystem<AudioSystem>();
         var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);

@@ -18,7 +18,8 @@ namespace Pinroll.Game.Tests.UI;
 /// run and its pause, the finale and its count, the level-complete and the game-over screens), laid out at each window
 /// shape from 4:3 landscape to 9:21 portrait: no piece leaves the window, no two pieces overlap unless one holds the
 /// other, every text's letters stay inside their box, and nothing covers the road ahead on the track or the pinball
-/// field in the finale. One game is played at 540x960 by the bot; at each moment the window takes every shape in turn.
+/// field in the finale. The notice of a failed save is laid out over every screen it can meet. One game is played at
+/// 540x960 by the bot; at each moment the window takes every shape in turn.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -147,6 +148,13 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         var bot = host.BeforeFrame;
         host.BeforeFrame = null;
+        // A failed save's notice, with its longest cause, is laid out over every screen it can meet: the finale and its
+        // count save nothing, and the notice of the save before them (the shop's, a switch's) is gone by then.
+        if (screen is not ("finale" or "count"))
+        {
+            SaveNotice.Instance!.Show(SaveFailure.ReadOnly);
+        }
+
         foreach (var (w, h) in Shapes)
         {
             host.SetScreenSize(w, h);
