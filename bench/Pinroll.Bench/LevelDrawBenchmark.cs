@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pinroll.Bench.Drawing;
-using Pinroll.Benchmarking;
+using Pinroll.Harness.Benchmarking;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
@@ -37,7 +37,7 @@ public static class LevelDrawBenchmark
 
         RandomSource.Shared.Reseed(BenchmarkRun.DefaultSeed);
         var paths = new AppPaths(Path.Combine(Path.GetTempPath(), "pinroll-level-draw-" + Guid.NewGuid().ToString("N")));
-        using var loop = (WindowPlayLoop)PlayLoop.Open(new GameOptions { Mute = true }, paths);
+        using var loop = (WindowPlayLoop)PlayLoop.Open(new MeasuredRunOptions { Mute = true }, paths);
         using var bare = new BareMeshLoop();
         var driver = new AutoplayDriver();
         var list = loop.Runtime.GetSystem<RenderList>();
@@ -78,7 +78,7 @@ public static class LevelDrawBenchmark
         const int warmup = 3;
         for (int i = -warmup; i < samples; i++)
         {
-            double g = Cpu(() => loop.Host.Drawer.DrawFrame(loop.Runtime));
+            double g = Cpu(() => loop.WindowHost.Drawer.DrawFrame(loop.Runtime));
             double b = Cpu(bare.Draw);
             if (i >= 0)
             {

@@ -26,17 +26,17 @@ public static class UiBenchmark
         var texts = Build();
         var sources = BuildSources();
         int frame = 0;
-        host.BeforeFrame = h =>
+        host.BeforeFrame = _ =>
         {
             float x = 540f * (frame % 240) / 240f;
-            h.MovePointer(new Vector2(x, 480f));
+            host.MovePointer(new Vector2(x, 480f));
             if (frame % 30 == 0)
             {
-                h.PressPointer();
+                host.PressPointer();
             }
             else if (frame % 30 == 5)
             {
-                h.ReleasePointer();
+                host.ReleasePointer();
             }
 
             Wave(texts, frame);

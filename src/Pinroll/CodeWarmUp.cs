@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pinroll.Engine.Core;
 using Pinroll.Game.Flow;
+using Pinroll.Harness.Autoplay;
 
 namespace Pinroll;
 
@@ -24,7 +25,8 @@ public static class CodeWarmUp
         // A thread for each: one alone took longer than the launch and the start screen, and left the physics
         // library's rarer paths (a glancing contact, a fast body's sweep) and the engine's generic code to be compiled
         // in the first level.
-        Begin("Game code warm-up", () => Compile([typeof(GameManager).Assembly]));
+        // The bot plays every autoplay and measuring run from its first frame, so its code is warmed with the game's.
+        Begin("Game code warm-up", () => Compile([typeof(GameManager).Assembly, typeof(AutoplayBot).Assembly]));
         Begin("Engine code warm-up", () => Compile([engine]));
         Begin("Physics code warm-up", () => Compile(Physics(engine)));
     }

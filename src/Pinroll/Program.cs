@@ -5,6 +5,11 @@ using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Engine.Raylib.Windowing;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
+using Pinroll.Game.Startup;
+using Pinroll.Harness.Autoplay;
+using Pinroll.Harness.Benchmarking;
+using Pinroll.Harness.Soak;
+using Pinroll.Harness.Tracing;
 
 namespace Pinroll;
 
@@ -148,14 +153,22 @@ public static class Program
         RandomSource.Shared.Reseed(seed);
         Log.Info($"Seed: {seed} (replay with --seed {seed})");
 
-        if (options.Benchmark)
+        if (options.Benchmark || options.Soak)
         {
-            return Benchmarking.BenchmarkRun.Run(options, paths);
-        }
-
-        if (options.Soak)
-        {
-            return Soak.SoakRun.Run(options, paths);
+            var measured = new MeasuredRunOptions
+            {
+                Headless = options.Headless,
+                Width = options.Width,
+                Height = options.Height,
+                StartLevel = options.StartLevel,
+                Mute = options.Mute,
+                Seed = options.Seed,
+                OutPath = options.OutPath,
+                SoakMinutes = options.SoakMinutes ?? GameOptions.DefaultSoakMinutes,
+                IconFiles = WindowIcon.Files(),
+            };
+            bool passed = options.Benchmark ? BenchmarkRun.Run(measured, paths) : SoakRun.Run(measured, paths);
+            return passed ? ExitCodes.Ok : ExitCodes.Failure;
         }
 
         return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
@@ -167,27 +180,25 @@ public static class Program
     // Both hosts take the frame time through the same float, so a window run with --frame-time replays the headless one.
     private static float HeadlessFrameTime(GameOptions options) => (float)(options.FrameTime ?? 1.0 / 60.0);
 
+    /// <summary>How the options start the game: the data folders, --level, --mute, and --seed's replayable physics.</summary>
+    private static GameSetup Setup(GameOptions options, AppPaths paths) => new()
+    {
+        Paths = paths,
+        StartLevel = options.StartLevel,
+        Mute = options.Mute,
+        Replayable = options.Seed is not null,
+        // Painted on other cores while the window opens, so no picture is painted when it is first drawn.
+        PaintPicturesAhead = !options.Headless,
+        Observe = runtime =>
+        {
+            signals?.Watch(runtime);
+            LogSceneLoads(runtime);
+        },
+    };
+
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
-        using var host = new HeadlessHost(frameTime: HeadlessFrameTime(options), paths: paths);
-        signals?.Watch(host.Runtime);
-        LogSceneLoads(host.Runtime);
-        if (options.StartLevel is int level)
-        {
-            GameSession.StartAtLevel(host.Runtime, level);
-        }
-
-        if (options.Mute)
-        {
-            GameSession.Mute(host.Runtime);
-        }
-
-        if (options.Seed is not null)
-        {
-            GameSession.MakeReplayable(host.Runtime);
-        }
-
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(Setup(options, paths), HeadlessFrameTime(options));
         using var trace = options.StateTracePath is null ? null : new StateTrace(host.Runtime, options.StateTracePath);
         if (!options.Autoplay)
         {
@@ -229,44 +240,28 @@ public static class Program
 
     private static int RunInWindow(GameOptions options, AppPaths paths)
     {
-        using var runtime = new Runtime(paths);
-        signals?.Watch(runtime);
-        LogSceneLoads(runtime);
-        if (options.StartLevel is int level)
+        using var host = GameComposer.Compose(Setup(options, paths), runtime =>
         {
-            GameSession.StartAtLevel(runtime, level);
-        }
-
-        GameSession.Prepare(runtime);
-        var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
-        var window = new WindowOptions
-        {
-            Width = size.Width,
-            Height = size.Height,
-            Fullscreen = options.Fullscreen,
-            VSync = options.VSync,
-            Multisampling = true,
-            IconFiles = WindowIcon.Files(),
-        };
-        using var host = new RaylibHost(runtime, new RaylibHostOptions
-        {
-            Window = window,
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
+            var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
+            var opened = new RaylibHost(runtime, new RaylibHostOptions
+            {
+                Window = new WindowOptions
+                {
+                    Width = size.Width,
+                    Height = size.Height,
+                    Fullscreen = options.Fullscreen,
+                    VSync = options.VSync,
+                    Multisampling = true,
+                    IconFiles = WindowIcon.Files(),
+                },
+                Frames = options.Frames ?? 0,
+                ScreenshotPath = options.ScreenshotPath,
+                FixedFrameSeconds = options.FrameTime is null ? 0 : HeadlessFrameTime(options),
+            });
+            Log.Info($"Window open: {opened.Window.Width}x{opened.Window.Height}, {RaylibWindow.GraphicsVersion}.");
+            return opened;
         });
-        Log.Info($"Window open: {host.Window.Width}x{host.Window.Height}, {RaylibWindow.GraphicsVersion}.");
-        if (options.Mute)
-        {
-            GameSession.Mute(runtime);
-        }
-
-        if (options.Seed is not null)
-        {
-            GameSession.MakeReplayable(runtime);
-        }
-
-        runtime.LoadSceneNow(0);
+        var runtime = host.Runtime;
         var screenshots = new ScreenshotSchedule();
         foreach (var (when, path) in options.ScreenshotsAt)
         {
@@ -285,11 +280,7 @@ public static class Program
         {
             var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
             autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
-            host.BeforeFrame += h =>
-            {
-                var command = autoplay.Bot.NextFrame();
-                h.Pointer.Set(command.Position, command.Held);
-            };
+            autoplay.Bot.Attach(host);
         }
 
         host.Run();
@@ -307,7 +298,7 @@ public static class Program
 
     private static int CheckContent(AppPaths paths)
     {
-        GameSession.LoadGameTypes();
+        GameComposer.LoadGameTypes();
         var errors = ContentValidator.CheckAll(paths.ReadOnlyDataFolder);
         foreach (var error in errors)
         {

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Pinroll.Soak;
+using Pinroll.Harness.Soak;
 using Pinroll.Tests.Faults;
 
 namespace Pinroll.Tests;

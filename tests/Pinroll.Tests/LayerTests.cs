@@ -4,13 +4,13 @@ using System.Runtime.CompilerServices;
 namespace Pinroll.Tests;
 
 /// <summary>
-/// The projects are layers: the engine, its raylib side, the game on the engine's vocabulary, the executable that
-/// puts them together. A layer reaches another only through public API, and the libraries below the engine stay
+/// The projects are layers: the engine, its raylib side, the game on the engine's vocabulary, the harness of tools
+/// that play it, the executable that starts them. A layer reaches another only through public API, and the libraries below the engine stay
 /// its own.
 /// </summary>
 public sealed class LayerTests
 {
-    private static readonly string[] Production = ["Pinroll.Engine", "Pinroll.Engine.Raylib", "Pinroll.Game", "Pinroll"];
+    private static readonly string[] Production = ["Pinroll.Engine", "Pinroll.Engine.Raylib", "Pinroll.Game", "Pinroll.Harness", "Pinroll"];
 
     public static TheoryData<string> ProductionAssemblies => new(Production);
 
@@ -28,6 +28,7 @@ public sealed class LayerTests
     [InlineData("Pinroll.Game", "Jitter2")]
     [InlineData("Pinroll.Game", "Raylib-cs")]
     [InlineData("Pinroll.Engine", "Raylib-cs")]
+    [InlineData("Pinroll.Harness", "Jitter2")]
     public void A_layer_does_not_compile_against_a_library_below_its_neighbour(string layer, string library)
     {
         var references = Assembly.Load(layer).GetReferencedAssemblies().Select(r => r.Name);

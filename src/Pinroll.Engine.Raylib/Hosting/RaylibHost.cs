@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Input;
 using Pinroll.Engine.Raylib.Audio;
 using Pinroll.Engine.Raylib.Drawing;
@@ -15,22 +17,28 @@ namespace Pinroll.Engine.Raylib.Hosting;
 /// Runs the game in a real window: each frame reads the clock, feeds the input raylib polled into the engine,
 /// and runs the engine's frame, which draws every camera through <see cref="Drawer"/>. The run ends when the
 /// window's close button is pressed, the game quits, or the frame limit is reached; the final screenshot is then
-/// drawn and saved. The runtime stays the caller's to shut down (which saves the settings).
+/// drawn and saved. Disposing the host closes the window, then shuts the runtime down (which saves the settings).
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : GameHost
 {
     /// <summary>Frame time assumed for the very first frame, before the clock has a previous frame.</summary>
     const double FirstFrameSeconds = 1.0 / 60.0;
 
     readonly Runtime runtime;
+    readonly Stopwatch clock = new();
+    double last;
+    double work;
+    double frameStart;
+    double frameSeconds;
     readonly RaylibInput input = new();
     readonly RaylibWindow window;
     readonly RaylibRenderer renderer;
     readonly RaylibUiRenderer ui;
 
+    /// <param name="runtime">The runtime to run; the host shuts it down when disposed.</param>
     public RaylibHost(Runtime runtime, RaylibHostOptions options)
+        : base(runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         this.runtime = runtime;
         Options = options;
@@ -50,44 +58,50 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibWindow Window => window;
 
-    public long FramesRun { get; private set; }
-
-    /// <summary>Called before each frame (tools and tests that drive the window).</summary>
-    public Action<RaylibHost>? BeforeFrame { get; set; }
-
     /// <summary>A pointer driven by code (the autoplay bot) instead of the mouse, while it is active.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit; returns the frames run.</summary>
-    public long Run()
-    {
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds - FirstFrameSeconds;
-        double work = 0;
-        while (!window.ShouldClose && !runtime.QuitRequested && (Options.Frames <= 0 || FramesRun < Options.Frames))
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            if (FramesRun > 0)
-                window.ObserveFrame(now - last, work);
-            double dt = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : now - last;
-            last = now;
-            BeforeFrame?.Invoke(this);
-            input.Feed(runtime.Input, Pointer);
-            window.HandleShortcuts(runtime.Input);
-            BeginDrawing();
-            runtime.RunFrame(dt, Drawer);
-            // What the frame itself took, before the swap and the wait for the next frame.
-            work = clock.Elapsed.TotalSeconds - now;
-            EndDrawing();
-            FramesRun++;
-        }
+    public override bool IsClosing => window.ShouldClose;
 
-        if (Options.ScreenshotPath is { } path)
-            SaveFinalScreenshot(path);
-        return FramesRun;
+    public override void SetPointer(Vector2 position, bool held) => Pointer.Set(position, held);
+
+    protected override long FrameLimit => Options.Frames;
+
+    protected override void BeginRun()
+    {
+        clock.Restart();
+        last = clock.Elapsed.TotalSeconds - FirstFrameSeconds;
+        work = 0;
     }
 
-    public void Dispose()
+    protected override void BeginFrame()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (FramesRun > 0)
+            window.ObserveFrame(now - last, work);
+        frameStart = now;
+        frameSeconds = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : now - last;
+        last = now;
+    }
+
+    protected override void StepFrame()
+    {
+        input.Feed(runtime.Input, Pointer);
+        window.HandleShortcuts(runtime.Input);
+        BeginDrawing();
+        runtime.RunFrame(frameSeconds, Drawer);
+        // What the frame itself took, before the swap and the wait for the next frame.
+        work = clock.Elapsed.TotalSeconds - frameStart;
+        EndDrawing();
+    }
+
+    protected override void EndRun()
+    {
+        if (Options.ScreenshotPath is { } path)
+            SaveFinalScreenshot(path);
+    }
+
+    protected override void ReleasePlatform()
     {
         if (runtime.TryGetSystem<RenderList>(out var list) && ReferenceEquals(list.Backend, Drawer))
             list.Backend = null;

@@ -8,9 +8,9 @@ namespace Pinroll.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Copies what raylib polled at the end of the last frame into the engine's input state: the window size, mouse
-/// button 0 and position (flipped to a bottom-left origin), the wheel, touches with their phases and the keys
-/// the engine knows. The left button and the keys go through latches, so that a click or a key tap whose press and
-/// release both fell between two frames still reaches the game as a press and then a release: the keys from
+/// button 0 and position (flipped to a bottom-left origin), the wheel, touches with their phases, the keys the engine
+/// knows and the first gamepad. The left button and the keys go through latches, so that a click or a key tap whose
+/// press and release both fell between two frames still reaches the game as a press and then a release: the keys from
 /// raylib's queue of key presses, the button from the X server's raw events where there are any (raylib keeps no
 /// record of clicks, only the button's state when it polls).
 /// </summary>
@@ -25,6 +25,7 @@ sealed class RaylibInput : IDisposable
     readonly Touch[] previous = new Touch[InputState.MaxTouches];
     readonly ButtonLatch[] keys = KeyMap.Select(_ => new ButtonLatch()).ToArray();
     readonly ButtonLatch button = new();
+    readonly RaylibGamepad gamepad = new();
     readonly X11ButtonRecord? record = X11ButtonRecord.TryOpen();
     bool buttonDisagreed;
     int previousCount;
@@ -49,6 +50,7 @@ sealed class RaylibInput : IDisposable
         if (wheel != 0f)
             input.AddScroll(wheel);
         FeedKeys(input);
+        gamepad.Feed(input);
         int count = FeedTouches(height);
         input.SetTouches(touches.AsSpan(0, Math.Min(count, InputState.MaxTouches)));
     }

@@ -19,6 +19,12 @@ internal static class AssetReaders
         library.RegisterAssetReader(AnimationReader.ReadClip, inline: true);
     }
 
+    /// <summary>Segments of a mesh primitive around or along it: far past a smooth look, still a small mesh.</summary>
+    private const int MaxMeshSegments = 256;
+
+    /// <summary>Pixels of a picture's side: a picture of 2048 x 2048 is 16 MiB.</summary>
+    private const int MaxPictureSide = 2048;
+
     private static readonly string[] PartMembers = ["mesh", "position", "rotation", "scale", "color"];
     private static readonly string[] MaterialMembers = ["shader", "color", "renderQueue", "colors", "vectors", "floats", "textures"];
     private static readonly string[] ShaderList = [ShaderNames.Lit, ShaderNames.Unlit, ShaderNames.Gradient, ShaderNames.Water, ShaderNames.Belt];
@@ -37,7 +43,7 @@ internal static class AssetReaders
         var values = library.CreateValueReader();
         if (node.Get("parts") is not { } partsNode)
         {
-            return GeneratorCall.Invoke<MeshData>(typeof(MeshPrimitives), node, "primitive", name, values, []);
+            return GeneratorCall.Invoke<MeshData>(typeof(MeshPrimitives), node, "primitive", name, values, [], MaxMeshSegments);
         }
 
         node.CheckMembers(["parts"], "model");
@@ -127,7 +133,7 @@ internal static class AssetReaders
     {
         root.ExpectObject("a picture: {\"shape\": \"circle\", \"size\": 64, …}");
         var texture = GeneratorCall.Invoke<Texture>(typeof(TexturePainter), root, "shape", path[(path.LastIndexOf('/') + 1)..],
-            library.CreateValueReader(), ["border"]);
+            library.CreateValueReader(), ["border"], MaxPictureSide);
         var border = root.Get("border") is { } b ? ContentValueReader.ReadVector4(b) : Vector4.Zero;
         return new Sprite(texture, border);
     }

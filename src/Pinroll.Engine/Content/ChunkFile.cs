@@ -46,6 +46,13 @@ public sealed class ChunkFile : IDisposable
         return result;
     }
 
+    /// <summary>A fault at the chunk file's entry <paramref name="index"/>, for a check of what the templates hold.</summary>
+    public ContentError FaultAt(int index, string expected)
+    {
+        var list = (document ?? throw new InvalidOperationException("The chunk file has been released.")).Root.Get("chunks");
+        return list is not null && index < list.Items.Count ? ContentError.At(list.Items[index], expected) : ContentError.InFile(document.File, expected);
+    }
+
     /// <summary>Lets go of the file's text; the loaded templates are kept.</summary>
     public void Release()
     {

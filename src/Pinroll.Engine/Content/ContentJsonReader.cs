@@ -17,20 +17,70 @@ public static class ContentJsonReader
         MaxDepth = 256,
     };
 
+    /// <summary>
+    /// The largest content file read, in bytes: far above any file a person writes, small enough that a file which
+    /// never ends (a link to a device, a runaway tool's output) is refused at once instead of filling the memory.
+    /// </summary>
+    public const int MaxFileBytes = 4 << 20;
+
     /// <summary>Reads and parses a file; <paramref name="displayName"/> is how errors name it.</summary>
-    public static ContentDocument ReadFile(string fullPath, string displayName)
+    public static ContentDocument ReadFile(string fullPath, string displayName) => Parse(displayName, ReadBounded(fullPath, displayName));
+
+    /// <summary>
+    /// The bytes of a regular file of at most <see cref="MaxFileBytes"/>. A folder, a pipe or a device is refused
+    /// without being opened: opening a pipe waits for a writer that never comes, and a device reads for ever. Neither
+    /// can be told from an empty file without opening it, and no content file is empty, so an empty length refuses both.
+    /// </summary>
+    private static byte[] ReadBounded(string fullPath, string displayName)
     {
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            if (Directory.Exists(fullPath))
+            {
+                throw ContentError.InFile(displayName, "a file, but it is a folder");
+            }
+
+            var info = new FileInfo(fullPath);
+            if (info.LinkTarget is not null)
+            {
+                info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+            }
+
+            if (!info.Exists)
+            {
+                throw ContentError.InFile(displayName, "a readable file, but it is missing");
+            }
+
+            if (info.Length == 0)
+            {
+                throw ContentError.InFile(displayName, "a JSON value, but the file is empty or is not a regular file (a pipe or a device)");
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                throw ContentError.InFile(displayName, $"a file of at most {MaxFileBytes >> 20} MiB, but it holds {info.Length} bytes");
+            }
+
+            // The length was read before the opening: a file that grows since is still read no further than the limit.
+            using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            var buffer = new byte[(int)info.Length + 1];
+            int read = 0;
+            for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;)
+            {
+                read += n;
+            }
+
+            if (read > info.Length)
+            {
+                throw ContentError.InFile(displayName, "a file that keeps its length while it is read, but it grew");
+            }
+
+            return buffer[..read];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw ContentError.InFile(displayName, $"a readable file ({e.Message})");
         }
-
-        return Parse(displayName, bytes);
     }
 
     public static ContentDocument Parse(string file, string text) => Parse(file, Encoding.UTF8.GetBytes(text));
@@ -104,6 +154,13 @@ public static class ContentJsonReader
                     stack.Push(node);
                 }
             }
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader checks a string's bytes only when it is asked for its text, and fails on no other fault there.
+            var (line, column) = document.Position((int)reader.TokenStartIndex + bom);
+            throw new ContentError(file, stack.Count > 0 ? stack.Peek().Path : "$", line, column,
+                "text in UTF-8, but a string here holds bytes that are not UTF-8");
         }
         catch (JsonException e)
         {

@@ -1,5 +1,7 @@
+using System.IO.Enumeration;
 using System.Reflection;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 
 namespace Pinroll.Engine.Content;
@@ -35,7 +37,7 @@ public sealed class ContentLibrary
             throw ContentError.InFile(contentRoot, "the content folder");
         }
 
-        foreach (var file in Directory.EnumerateFiles(Root, "*" + ContentLayout.Extension, SearchOption.AllDirectories))
+        foreach (var file in ContentEntries(Root))
         {
             var path = ContentLayout.Normalize(Path.GetRelativePath(Root, file));
             if (path is not null)
@@ -48,6 +50,20 @@ public sealed class ContentLibrary
     }
 
     public string Root { get; }
+
+
+    /// <summary>
+    /// Every entry named like a content file, folders included, so that reading one reports it instead of a missing file.
+    /// Linked folders are not entered: a link to a folder above would list the same files for ever.
+    /// </summary>
+    private static FileSystemEnumerable<string> ContentEntries(string root) =>
+        new(root, (ref FileSystemEntry entry) => entry.ToFullPath(),
+            new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = false })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) =>
+                entry.FileName.EndsWith(ContentLayout.Extension, StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
 
     /// <summary>Every asset path in the folder, in ordinal order.</summary>
     public IReadOnlyList<string> Paths => filesByLowerPath.Values.Order(StringComparer.Ordinal).ToList();
@@ -131,6 +147,34 @@ public sealed class ContentLibrary
         }
 
         return [.. found.OrderBy(a => a.Name, StringComparer.Ordinal).ThenBy(a => a.Path, StringComparer.Ordinal)];
+    }
+
+    /// <summary>
+    /// A fault at the member <paramref name="member"/> of the file of <paramref name="asset"/> (at the file's root when
+    /// it has no such member), for a check of a value that is only wrong among others.
+    /// </summary>
+    public ContentError FaultAt(DataAsset asset, string member, string expected)
+    {
+        var root = Document(asset.Path).Root;
+        return ContentError.At(root.Get(member) ?? root, expected);
+    }
+
+    /// <summary>A fault about the file at <paramref name="path"/> as a whole, placed at its root value.</summary>
+    public ContentError FaultIn(string path, string expected) => ContentError.At(Document(RequirePath(path, null, "a content file")).Root, expected);
+
+    /// <summary>A fault about a folder of the content as a whole (one that holds no usable record).</summary>
+    public static ContentError FolderFault(string folder, string expected) =>
+        ContentError.InFile("content/" + (ContentLayout.Normalize(folder) ?? folder), expected);
+
+    /// <summary>
+    /// Paints the pictures loaded so far on other cores, so that none is painted on the main thread when it is first
+    /// drawn. Pictures are painted once whoever asks first; a window host calls this once the content is loaded.
+    /// </summary>
+    public void PaintPicturesAhead()
+    {
+        var pictures = assets.Values.Select(a => a switch { Sprite s => s.Texture, Texture t => t, _ => null })
+            .OfType<Texture>().Where(t => !t.IsPainted).Distinct().ToList();
+        _ = Task.Run(() => Parallel.ForEach(pictures, picture => _ = picture.Pixels));
     }
 
     /// <summary>Opens the chunk file; load its templates, then release it.</summary>

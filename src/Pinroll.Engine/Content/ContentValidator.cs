@@ -1,15 +1,15 @@
 namespace Pinroll.Engine.Content;
 
 /// <summary>
-/// Loads every file of a content folder the way the game would and reports what is wrong: the check behind
-/// <c>--check-content</c>. Each file gives at most one error (loading stops at a file's first fault).
+/// Loads every file of a content folder the way the game would, then runs the game's <see cref="IContentRule"/>s over
+/// the whole, and reports what is wrong: the check behind <c>--check-content</c> and the one every start runs before
+/// anything plays. Each file gives at most one error (loading stops at a file's first fault).
 /// </summary>
 public static class ContentValidator
 {
     /// <summary>The faults found, in file order; empty when all content loads.</summary>
     public static IReadOnlyList<ContentError> CheckAll(string contentRoot)
     {
-        var errors = new List<ContentError>();
         ContentLibrary library;
         try
         {
@@ -19,11 +19,35 @@ public static class ContentValidator
         {
             return [e];
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [ContentError.InFile(contentRoot, $"a content folder that can be listed ({e.Message})")];
+        }
 
-        Check(errors, () => ProjectSettings.Load(library.Root));
+        return CheckAll(library);
+    }
+
+    /// <summary>
+    /// Checks the content of <paramref name="library"/>; what it loads stays loaded, so a game that checks its content
+    /// at start reads every file once.
+    /// </summary>
+    public static IReadOnlyList<ContentError> CheckAll(ContentLibrary library)
+    {
+        var errors = new List<ContentError>();
+        var project = ContentLayout.DisplayName(ContentLayout.ProjectFile);
+        Check(errors, project, () => ProjectSettings.Load(library.Root));
         foreach (var path in library.Paths)
         {
-            Check(errors, () => CheckFile(library, path));
+            Check(errors, ContentLayout.DisplayName(path), () => CheckFile(library, path));
+        }
+
+        // Rules look at the content as a whole; over files that did not load they would only repeat those faults.
+        if (errors.Count == 0)
+        {
+            foreach (var rule in ContentRules.Discover())
+            {
+                Check(errors, "content", () => rule.Check(library));
+            }
         }
 
         // One broken template reports again through every template that holds it; once is enough.
@@ -76,7 +100,7 @@ public static class ContentValidator
         return true;
     }
 
-    private static void Check(List<ContentError> errors, Action load)
+    private static void Check(List<ContentError> errors, string file, Action load)
     {
         try
         {
@@ -85,6 +109,12 @@ public static class ContentValidator
         catch (ContentError e)
         {
             errors.Add(e);
+        }
+        catch (Exception e)
+        {
+            // A fault no reader foresaw: still one line naming the file, with the cause kept for a bug report.
+            errors.Add(new ContentError(file, "$", 0, 0, $"content the loader can read, but it failed with {e.GetType().Name}: {e.Message}",
+                null, e));
         }
     }
 }

@@ -111,10 +111,42 @@ public sealed class ContentValueReader
                 throw ContentError.At(value, $"a field of {what}, but it has no field \"{name}\"", suggestion);
             }
 
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range)
+            {
+                CheckRange(value, field, range);
+            }
+
             var fieldTarget = target;
             ReadInto(value, field.FieldType, v => field.SetValue(fieldTarget, v));
         }
     }
+
+    /// <summary>
+    /// The largest size of a number content may give: a million world units, seconds or hertz is far past anything the
+    /// game plays with, and a float past it has lost the precision that positions and times need.
+    /// </summary>
+    public const float MaxMagnitude = 1e6f;
+
+    /// <summary>Checks a number, or each component of a vector, against the field's playable range.</summary>
+    private static void CheckRange(ContentNode node, FieldInfo field, ContentRangeAttribute range)
+    {
+        float[] values = field.FieldType == typeof(int) ? [ReadInt(node)]
+            : field.FieldType == typeof(float) ? [ReadFloat(node)]
+            : field.FieldType == typeof(Vector2) ? [ReadVector2(node).X, ReadVector2(node).Y]
+            : field.FieldType == typeof(Vector3) ? [ReadVector3(node).X, ReadVector3(node).Y, ReadVector3(node).Z]
+            : [];
+        if (values.All(v => v >= range.Minimum && v <= range.Maximum))
+        {
+            return;
+        }
+
+        var unit = range.Unit is null ? "" : " " + range.Unit;
+        var what = values.Length > 1 ? $"a {field.Name} with every component" : $"a {field.Name}";
+        var found = node.Kind == ContentNodeKind.Number ? node.Text : string.Join(", ", values.Select(v => Number(v)));
+        throw ContentError.At(node, $"{what} from {Number(range.Minimum)} to {Number(range.Maximum)}{unit}, found {found}");
+    }
+
+    private static string Number(double value) => value.ToString("0.######", CultureInfo.InvariantCulture);
 
     public static float ReadFloat(ContentNode node)
     {
@@ -123,6 +155,11 @@ public sealed class ContentValueReader
             !float.IsFinite(value))
         {
             throw ContentError.At(node, $"a number in the range of a float, found {node.Text}");
+        }
+
+        if (MathF.Abs(value) > MaxMagnitude)
+        {
+            throw ContentError.At(node, $"a number from -{MaxMagnitude:0} to {MaxMagnitude:0}, found {node.Text}");
         }
 
         return value;

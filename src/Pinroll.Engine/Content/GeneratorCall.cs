@@ -9,8 +9,12 @@ namespace Pinroll.Engine.Content;
 /// </summary>
 internal static class GeneratorCall
 {
+    /// <summary>
+    /// Calls the generator; every whole-number parameter (a side in pixels, a count of segments) is at most
+    /// <paramref name="maxWhole"/>, since the work and the memory grow with its square.
+    /// </summary>
     public static T Invoke<T>(Type generators, ContentNode node, string kindMember, string assetName, ContentValueReader values,
-        IReadOnlyCollection<string> otherMembers)
+        IReadOnlyCollection<string> otherMembers, int maxWhole)
     {
         var kindNode = node.Require(kindMember, $"the kind of {typeof(T).Name} to make");
         var kind = kindNode.ExpectString($"the name of a {typeof(T).Name} kind");
@@ -34,6 +38,11 @@ internal static class GeneratorCall
         {
             var parameter = parameters[i];
             var value = given.FirstOrDefault(g => g.Key == parameter.Name).Value;
+            if (value is not null && parameter.ParameterType == typeof(int) && ContentValueReader.ReadInt(value) > maxWhole)
+            {
+                throw ContentError.At(value, $"a {parameter.Name} of at most {maxWhole}, found {value.Text}");
+            }
+
             arguments[i] = value is not null ? values.Read(value, parameter.ParameterType)
                 : parameter.Name == "name" && parameter.ParameterType == typeof(string) ? assetName
                 : parameter.DefaultValue;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Pinroll.Engine.Content;
@@ -18,6 +19,17 @@ public sealed class ProjectSettings
     public const int LayerCount = 32;
     public const float DefaultPhysicsStep = 0.02f;
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    // A step much shorter makes every frame run dozens of steps and a level last for ever; a longer one lets a fast
+    // ball pass through a wall between two steps.
+    public const float MinPhysicsStep = 0.005f;
+    public const float MaxPhysicsStep = 0.05f;
+
+    // Balls must fall onto the track and into the pinball field: gravity that is weak, upward or mostly sideways
+    // leaves a level that never ends.
+    private const float MinGravity = 1f;
+    private const float MaxGravity = 50f;
+    private const float MaxSideGravity = 2f;
 
     private static readonly string[] Members = ["scenes", "layers", "physicsStep", "gravity"];
 
@@ -54,7 +66,7 @@ public sealed class ProjectSettings
     {
         var file = ContentLayout.FileOf(contentRoot, ContentLayout.ProjectFile);
         var name = ContentLayout.DisplayName(ContentLayout.ProjectFile);
-        if (!File.Exists(file))
+        if (!File.Exists(file) && !Directory.Exists(file) && new FileInfo(file).LinkTarget is null)
         {
             throw ContentError.InFile(name, "the project settings file (build list, layers, physics step, gravity)");
         }
@@ -79,6 +91,12 @@ public sealed class ProjectSettings
         {
             var path = ContentLayout.Normalize(item.ExpectString("a scene path such as \"scenes/game\""))
                        ?? throw ContentError.At(item, "a scene path inside the content folder");
+            if (!path.StartsWith(ContentLayout.Scenes + "/", StringComparison.OrdinalIgnoreCase))
+            {
+                throw ContentError.At(item, $"a scene path in {ContentLayout.Scenes}/, not \"{path}\"",
+                    contentRoot is null ? null : NameSuggestion.Closest(path, ScenesIn(contentRoot)));
+            }
+
             if (contentRoot is not null && !File.Exists(ContentLayout.FileOf(contentRoot, path)))
             {
                 throw ContentError.At(item, $"an existing scene file, but {ContentLayout.DisplayName(path)} is missing",
@@ -120,13 +138,23 @@ public sealed class ProjectSettings
         if (root.Get("physicsStep") is { } stepNode)
         {
             step = ContentValueReader.ReadFloat(stepNode);
-            if (step is <= 0f or > 1f)
+            if (step is < MinPhysicsStep or > MaxPhysicsStep)
             {
-                throw ContentError.At(stepNode, $"a physics step in seconds above 0 and at most 1, found {stepNode.Text}");
+                throw ContentError.At(stepNode, $"a physics step from {MinPhysicsStep} to {MaxPhysicsStep} seconds, found {stepNode.Text}");
             }
         }
 
-        var gravity = root.Get("gravity") is { } gravityNode ? ContentValueReader.ReadVector3(gravityNode) : DefaultGravity;
+        var gravity = DefaultGravity;
+        if (root.Get("gravity") is { } gravityNode)
+        {
+            gravity = ContentValueReader.ReadVector3(gravityNode);
+            if (gravity.Y is < -MaxGravity or > -MinGravity || MathF.Abs(gravity.X) > MaxSideGravity || MathF.Abs(gravity.Z) > MaxSideGravity)
+            {
+                throw ContentError.At(gravityNode, string.Create(CultureInfo.InvariantCulture,
+                    $"gravity that pulls down: y from -{MaxGravity} to -{MinGravity}, x and z from -{MaxSideGravity} to {MaxSideGravity}, found [{gravity.X}, {gravity.Y}, {gravity.Z}]"));
+            }
+        }
+
         return new ProjectSettings(scenes, layers, step, gravity);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Pinroll.Engine.Core;
@@ -32,6 +33,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     private readonly List<Action> pending = [];
     private readonly List<(ContentNode Node, EventBinding Binding)> bindings = [];
     private readonly List<(ContentNode Node, Rendering.Animator Animator)> animators = [];
+    private readonly List<(ContentNode Node, object Target)> filled = [];
     private SceneObject? root;
 
     public TemplateBuilder(ContentLibrary library)
@@ -68,6 +70,63 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
         }
 
         animators.Clear();
+        foreach (var (node, target) in filled)
+        {
+            CheckRequired(node, target);
+        }
+
+        filled.Clear();
+    }
+
+    private static void CheckRequired(ContentNode node, object target)
+    {
+        if (target is IContentChecked checkedComponent && checkedComponent.FindContentFault() is { } fault)
+        {
+            throw ContentError.At(node, $"{fault} for the {target.GetType().Name} here");
+        }
+
+        foreach (var (name, field) in ContentFields.Of(target.GetType()))
+        {
+            if (field.IsDefined(typeof(ContentRequiredAttribute)) && field.GetValue(target) is null)
+            {
+                throw ContentError.At(node.Get(name) ?? node,
+                    $"a value for \"{name}\" of {target.GetType().Name}, which the game cannot do without");
+            }
+
+            // A value the content gave was checked as it was read; this catches a default left by a missing member.
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range && node.Get(name) is null &&
+                field.GetValue(target) is int or float && Convert.ToDouble(field.GetValue(target), CultureInfo.InvariantCulture) is var value &&
+                (value < range.Minimum || value > range.Maximum))
+            {
+                throw ContentError.At(node, string.Create(CultureInfo.InvariantCulture,
+                    $"a member \"{name}\" of {target.GetType().Name} (from {range.Minimum} to {range.Maximum}), since its default {value} does not play"));
+            }
+
+            if (field.GetCustomAttribute<ContentTemplateAttribute>() is { } expected)
+            {
+                CheckTemplates(node.Get(name) ?? node, field.GetValue(target), expected);
+            }
+        }
+    }
+
+    private static void CheckTemplates(ContentNode node, object? value, ContentTemplateAttribute expected)
+    {
+        IEnumerable<SceneObject?> templates = value switch
+        {
+            SceneObject one => [one],
+            IEnumerable<SceneObject?> many => many,
+            _ => [],
+        };
+        foreach (var template in templates)
+        {
+            var missing = template is null ? null : expected.Components.FirstOrDefault(type => template.GetComponent(type) is null);
+            if (missing is not null)
+            {
+                var has = string.Join(", ", template!.Components.Select(c => c.GetType().Name));
+                throw ContentError.At(node, $"a template with {string.Join(", ", expected.Components.Select(t => t.Name))} at its root, " +
+                                            $"but '{template.Name}' has {(has.Length == 0 ? "no component" : has)}");
+            }
+        }
     }
 
     /// <summary>Sets a data asset's fields; its references may name assets and templates, not objects of a tree.</summary>
@@ -75,6 +134,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     {
         var type = asset.GetType();
         values.ReadFields(node, asset, ContentFields.Of(type), $"the data asset {type.Name}", ["type"]);
+        filled.Add((node, asset));
     }
 
     public bool TryRead(ContentNode node, Type type, Action<object?> assign)
@@ -224,6 +284,12 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     {
         node.ExpectObject("a component: {\"type\": \"Name\", field: value, …}");
         var type = library.ComponentTypes.Resolve(node.Require("type", "the component's type name"), "component");
+        if (type == typeof(Physics.PhysicsBody) && obj.GetComponent(type) is not null)
+        {
+            // The physics world moves an object by its one body; two bodies would pull it two ways at once.
+            throw ContentError.At(node, $"one PhysicsBody on '{obj.Name}', but it has one already");
+        }
+
         var component = obj.AddComponent(type);
         SetComponentFields(node, component, ComponentReserved);
         if (node.Get("fields") is { } fields)
@@ -245,6 +311,7 @@ internal sealed class TemplateBuilder : IContentReferenceResolver
     {
         var type = component.GetType();
         values.ReadFields(node, component, ContentFields.Of(type), $"the component {type.Name}", skip);
+        filled.Add((node, component));
     }
 
     private void ApplyOverrides(ContentNode overrides, SceneObject instance)

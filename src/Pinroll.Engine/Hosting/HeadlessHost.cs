@@ -7,34 +7,33 @@ using Pinroll.Engine.Storage;
 namespace Pinroll.Engine.Hosting;
 
 /// <summary>
-/// Runs the game without a window or devices: a fixed frame time, scripted pointer, touch and key input.
-/// Tests, benchmarks and --headless runs use it. Disposing it shuts the runtime down, so a new host starts
-/// from a clean engine.
+/// Runs the game without a window or devices: a fixed frame time, scripted pointer, touch and key input, nothing
+/// drawn. Tests, benchmarks and --headless runs use it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
     private readonly List<Touch> touches = new();
     private Vector2 pointerPosition;
     private bool pointerHeld;
 
-    private readonly string? ownedDataFolder;
-
     /// <param name="paths">Data folders; by default a fresh temporary writable folder, removed again on dispose.</param>
     public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 540, int screenHeight = 960, AppPaths? paths = null)
+        : this(new Runtime(paths ?? new AppPaths(TemporaryFolder())), frameTime, screenWidth, screenHeight)
     {
-        FrameTime = frameTime;
         if (paths is null)
         {
-            ownedDataFolder = Path.Combine(Path.GetTempPath(), "pinroll-host-" + Guid.NewGuid().ToString("N"));
-            paths = new AppPaths(ownedDataFolder);
+            RemoveOnDispose(Runtime.Paths.WritableDataFolder);
         }
+    }
 
-        Runtime = new Runtime(paths);
+    /// <param name="runtime">The runtime to run; the host shuts it down when disposed.</param>
+    public HeadlessHost(Runtime runtime, float frameTime = 1f / 60f, int screenWidth = 540, int screenHeight = 960)
+        : base(runtime)
+    {
+        FrameTime = frameTime;
         Runtime.Input.SetScreenSize(screenWidth, screenHeight);
         pointerPosition = new Vector2(screenWidth / 2f, screenHeight / 2f);
     }
-
-    public Runtime Runtime { get; }
 
     /// <summary>Real seconds each frame pretends to last.</summary>
     public float FrameTime { get; set; }
@@ -42,10 +41,22 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Something that sees each frame drawn (headless: nothing is drawn, but hooks may watch).</summary>
     public IFrameDrawer? Drawer { get; set; }
 
-    /// <summary>Called before each frame with the frame number about to run; lets scripts and bots steer.</summary>
-    public Action<HeadlessHost>? BeforeFrame { get; set; }
+    /// <summary>A fresh folder name under the system's temporary folder, for a run that keeps nothing.</summary>
+    public static string TemporaryFolder() => Path.Combine(Path.GetTempPath(), "pinroll-host-" + Guid.NewGuid().ToString("N"));
 
-    public long FramesRun { get; private set; }
+    /// <summary>Presses at <paramref name="position"/>, or moves there and lets go, as the bot steers.</summary>
+    public override void SetPointer(Vector2 position, bool held)
+    {
+        if (held)
+        {
+            PressPointer(position);
+        }
+        else
+        {
+            MovePointer(position);
+            ReleasePointer();
+        }
+    }
 
     public void MovePointer(Vector2 position) => pointerPosition = position;
 
@@ -83,7 +94,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames && !Runtime.QuitRequested; i++)
         {
-            RunOneFrame();
+            RunFrame();
         }
     }
 
@@ -92,7 +103,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < maxFrames && !Runtime.QuitRequested; i++)
         {
-            RunOneFrame();
+            RunFrame();
             if (condition())
             {
                 return true;
@@ -105,30 +116,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames worth <paramref name="seconds"/> of real time.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
-    private void RunOneFrame()
+    protected override void StepFrame()
     {
-        BeforeFrame?.Invoke(this);
         var input = Runtime.Input;
         input.SetPointer(pointerPosition, pointerHeld);
         input.SetTouches(CollectionsMarshal.AsSpan(touches));
         touches.Clear();
         Runtime.RunFrame(FrameTime, Drawer);
-        FramesRun++;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        if (ownedDataFolder is not null && Directory.Exists(ownedDataFolder))
-        {
-            try
-            {
-                Directory.Delete(ownedDataFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A file still open elsewhere: the temporary folder is left for the system to clean.
-            }
-        }
     }
 }

@@ -30,4 +30,18 @@ public static class Input
     public static bool IsKeyPressed(Key key) => State.IsKeyPressed(key);
 
     public static bool IsKeyReleased(Key key) => State.IsKeyReleased(key);
+
+    public static bool GamepadConnected => State.GamepadConnected;
+
+    /// <summary>The gamepad's left stick past its dead zone, x right and y up; zero at rest or with no pad.</summary>
+    public static Vector2 LeftStick => State.LeftStick;
+
+    public static bool IsGamepadButtonDown(GamepadButton button) => State.IsGamepadButtonDown(button);
+
+    public static bool IsGamepadButtonPressed(GamepadButton button) => State.IsGamepadButtonPressed(button);
+
+    public static bool IsGamepadButtonReleased(GamepadButton button) => State.IsGamepadButtonReleased(button);
+
+    /// <summary>The device the player used last; steering follows it.</summary>
+    public static InputDevice ActiveDevice => State.ActiveDevice;
 }

@@ -3,20 +3,28 @@ using System.Numerics;
 namespace Pinroll.Engine.Input;
 
 /// <summary>
-/// What the player is doing this frame: the pointer (mouse button 0 or the first finger), touches, keys
-/// and the screen size. The host writes it before each frame; "pressed" and "released" are edges between
+/// What the player is doing this frame: the pointer (mouse button 0 or the first finger), touches, keys, the first
+/// gamepad and the screen size. The host writes it before each frame; "pressed" and "released" are edges between
 /// this frame and the last. Screen positions are pixels with the origin bottom-left and y up.
 /// </summary>
 public sealed class InputState
 {
     public const int MaxTouches = 10;
 
+    /// <summary>How far a stick may lean and still count as at rest: worn sticks never quite come back to the middle.</summary>
+    public const float GamepadDeadZone = 0.2f;
+
     private static readonly int keyCount = Enum.GetValues<Key>().Length;
+    private static readonly int padButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] keysDown = new bool[keyCount];
     private readonly bool[] keysPressed = new bool[keyCount];
     private readonly bool[] keysReleased = new bool[keyCount];
     private readonly Touch[] touches = new Touch[MaxTouches];
+    private readonly bool[] padDown = new bool[padButtonCount];
+    private readonly bool[] padPressed = new bool[padButtonCount];
+    private readonly bool[] padReleased = new bool[padButtonCount];
+    private InputDevice? deviceUsed;
     private bool pointerHeldRaw;
     private bool pointerPressedLatched;
     private bool pointerReleasedLatched;
@@ -36,6 +44,18 @@ public sealed class InputState
 
     public int TouchCount { get; private set; }
 
+    /// <summary>A gamepad is plugged in; while none is, its buttons are up and its stick at rest.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad's left stick past its dead zone, x right and y up, each within −1 to 1; zero at rest.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>
+    /// The device used last: a pointer press (or a held pointer moving, or a finger coming down), a key press, or a
+    /// gamepad button press or its stick leaving rest. It changes as the frame begins and stays until another is used.
+    /// </summary>
+    public InputDevice ActiveDevice { get; private set; } = InputDevice.Pointer;
+
     public int ScreenWidth { get; private set; } = 540;
 
     public int ScreenHeight { get; private set; } = 960;
@@ -49,6 +69,12 @@ public sealed class InputState
 
     public bool IsKeyReleased(Key key) => keysReleased[(int)key];
 
+    public bool IsGamepadButtonDown(GamepadButton button) => padDown[(int)button];
+
+    public bool IsGamepadButtonPressed(GamepadButton button) => padPressed[(int)button];
+
+    public bool IsGamepadButtonReleased(GamepadButton button) => padReleased[(int)button];
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -58,8 +84,14 @@ public sealed class InputState
     /// <summary>Sets where the pointer is and whether its button is held now. Edges are found in <see cref="BeginFrame"/>.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
+        bool moved = position != PointerPosition;
         PointerDelta += position - PointerPosition;
         PointerPosition = position;
+        if (held && (!pointerHeldRaw || moved))
+        {
+            deviceUsed = InputDevice.Pointer;
+        }
+
         if (held && !pointerHeldRaw)
         {
             pointerPressedLatched = true;
@@ -78,6 +110,7 @@ public sealed class InputState
         if (down && !keysDown[i])
         {
             keysPressed[i] = true;
+            deviceUsed = InputDevice.Keyboard;
         }
         else if (!down && keysDown[i])
         {
@@ -87,6 +120,64 @@ public sealed class InputState
         keysDown[i] = down;
     }
 
+    /// <summary>
+    /// Whether a gamepad is plugged in and where its left stick leans (x right, y up, before the dead zone). A pad
+    /// pulled out lets go of every button, so nothing it held stays held.
+    /// </summary>
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        if (!connected)
+        {
+            for (int i = 0; i < padButtonCount; i++)
+            {
+                SetGamepadButton((GamepadButton)i, false);
+            }
+        }
+
+        GamepadConnected = connected;
+        var stick = connected ? ApplyDeadZone(leftStick) : Vector2.Zero;
+        if (stick != Vector2.Zero && LeftStick == Vector2.Zero)
+        {
+            deviceUsed = InputDevice.Gamepad;
+        }
+
+        LeftStick = stick;
+    }
+
+    /// <summary>A gamepad button's state now; a press while no pad is connected is ignored.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        int i = (int)button;
+        down &= GamepadConnected;
+        if (down && !padDown[i])
+        {
+            padPressed[i] = true;
+            deviceUsed = InputDevice.Gamepad;
+        }
+        else if (!down && padDown[i])
+        {
+            padReleased[i] = true;
+        }
+
+        padDown[i] = down;
+    }
+
+    /// <summary>
+    /// Zero within <see cref="GamepadDeadZone"/> of the middle; beyond it the lean is scaled so that steering starts
+    /// from nothing at the zone's edge and reaches 1 at full lean, the direction kept.
+    /// </summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (!(length > GamepadDeadZone))
+        {
+            return Vector2.Zero;
+        }
+
+        float scaled = MathF.Min(1f, (length - GamepadDeadZone) / (1f - GamepadDeadZone));
+        return stick * (scaled / length);
+    }
+
     public void AddScroll(float delta) => ScrollDelta += delta;
 
     /// <summary>Replaces this frame's touches (at most <see cref="MaxTouches"/>).</summary>
@@ -94,6 +185,13 @@ public sealed class InputState
     {
         TouchCount = Math.Min(current.Length, MaxTouches);
         current[..TouchCount].CopyTo(touches);
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began)
+            {
+                deviceUsed = InputDevice.Pointer;
+            }
+        }
     }
 
     /// <summary>Publishes the pointer edges gathered since the last frame, as the frame begins.</summary>
@@ -104,6 +202,11 @@ public sealed class InputState
         PointerHeld = pointerHeldRaw || (pointerPressedLatched && pointerReleasedLatched);
         pointerPressedLatched = false;
         pointerReleasedLatched = false;
+        if (deviceUsed is { } device)
+        {
+            ActiveDevice = device;
+            deviceUsed = null;
+        }
     }
 
     /// <summary>Clears the per-frame edges once the frame is over.</summary>
@@ -113,5 +216,7 @@ public sealed class InputState
         ScrollDelta = 0f;
         Array.Clear(keysPressed);
         Array.Clear(keysReleased);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
     }
 }

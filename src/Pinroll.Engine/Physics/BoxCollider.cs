@@ -7,6 +7,7 @@ namespace Pinroll.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> (full edge lengths, local axes, scaled with the object).</summary>
 public sealed class BoxCollider : Collider
 {
+    [ContentRange(0.05, 10000, Unit = "world units")]
     [EditorData] private Vector3 size = Vector3.One;
 
     public Vector3 Size

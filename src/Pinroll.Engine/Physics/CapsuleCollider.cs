@@ -7,6 +7,7 @@ namespace Pinroll.Engine.Physics;
 /// <summary>A capsule along the object's local Y axis: <see cref="Height"/> is end to end, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [ContentRange(0.05, 1000, Unit = "world units")]
     [EditorData] private float radius = 0.5f;
     [EditorData] private float height = 2f;
 

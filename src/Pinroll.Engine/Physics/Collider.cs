@@ -14,7 +14,9 @@ public abstract class Collider : Component
 {
     [EditorData] private Vector3 center;
     [EditorData] private bool isTrigger;
+    [ContentRange(0, 10)]
     [EditorData] private float friction = 0.5f;
+    [ContentRange(0, 1)]
     [EditorData] private float bounciness;
 
     HandlerSet? handlers;

@@ -11,6 +11,7 @@ namespace Pinroll.Engine.Physics;
 /// </summary>
 public sealed class PhysicsBody : Component
 {
+    [ContentRange(0.001, 100000, Unit = "mass units")]
     [EditorData] private float mass = 1f;
     [EditorData] private bool useGravity = true;
     [EditorData] private bool isKinematic;

@@ -7,6 +7,7 @@ namespace Pinroll.Engine.Physics;
 /// <summary>A sphere; its radius (scaled by the object's largest scale axis) may change at run time.</summary>
 public sealed class SphereCollider : Collider
 {
+    [ContentRange(0.05, 1000, Unit = "world units")]
     [EditorData] private float radius = 0.5f;
 
     public float Radius

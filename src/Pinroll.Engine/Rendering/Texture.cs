@@ -9,17 +9,40 @@ public sealed class Texture
     static int lastId;
 
     public Texture(string name, int width, int height, byte[] pixels)
+        : this(name, width, height)
     {
         ArgumentNullException.ThrowIfNull(pixels);
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' must be at least 1x1, not {width}x{height}.");
         if (pixels.Length != width * height * 4)
             throw new ArgumentException($"Texture '{name}' needs {width * height * 4} bytes for {width}x{height} RGBA, got {pixels.Length}.");
+        this.pixels = new Lazy<byte[]>(pixels);
+    }
+
+    /// <summary>
+    /// A picture whose pixels are painted by <paramref name="paint"/> when first asked for, once, on whichever thread
+    /// asks first: a check of the content then costs no painting, and a host can paint ahead on other cores.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> paint)
+        : this(name, width, height)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        pixels = new Lazy<byte[]>(() =>
+        {
+            var painted = paint();
+            return painted.Length == width * height * 4
+                ? painted
+                : throw new InvalidOperationException($"Texture '{name}' was painted with {painted.Length} bytes, not {width * height * 4}.");
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    Texture(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' must be at least 1x1, not {width}x{height}.");
         Id = Interlocked.Increment(ref lastId);
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = null!;
     }
 
     /// <summary>Process-wide unique number, 1 and up; backends index their uploaded copies by it.</summary>
@@ -31,8 +54,13 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top-left pixel.</summary>
-    public byte[] Pixels { get; }
+    readonly Lazy<byte[]> pixels;
+
+    /// <summary>RGBA bytes, row by row from the top-left pixel; painted now if they were not yet.</summary>
+    public byte[] Pixels => pixels.Value;
+
+    /// <summary>The pixels exist (given, or painted already).</summary>
+    public bool IsPainted => pixels.IsValueCreated;
 
     /// <summary>Smooth (bilinear) sampling when drawn scaled; off gives crisp pixels.</summary>
     public bool Smooth { get; set; } = true;

@@ -95,17 +95,29 @@ public static class TexturePainter
     public static Texture Coin(int size, ColorF face, ColorF rim, float rimWidth, string name = "coin") =>
         Circle(size, face, rimWidth, rim, name);
 
-    /// <summary>Fills a picture from a colour function of the pixel centre (x, y from the top-left).</summary>
-    public static Texture Paint(string name, int width, int height, Func<float, float, ColorF> color)
+    /// <summary>
+    /// A picture filled from a colour function of the pixel centre (x, y from the top-left), painted when its pixels are
+    /// first asked for: the parameters are checked now, the work is done once the picture is needed.
+    /// </summary>
+    public static Texture Paint(string name, int width, int height, Func<float, float, ColorF> color) =>
+        new(name, width, height, () => PaintPixels(width, height, color));
+
+    static byte[] PaintPixels(int width, int height, Func<float, float, ColorF> color)
     {
         var pixels = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
+        if ((long)width * height < ParallelPixels)
         {
-            for (int x = 0; x < width; x++)
-                Write(pixels, (y * width + x) * 4, color(x + 0.5f, y + 0.5f));
+            for (int y = 0; y < height; y++)
+                PaintRow(pixels, width, y, color);
+        }
+        else
+        {
+            // Rows are independent and the colour functions pure, so the picture is the same however the rows are shared
+            // out; a full-screen panel painted on one core takes a third of a second.
+            Parallel.For(0, height, y => PaintRow(pixels, width, y, color));
         }
 
-        return new Texture(name, width, height, pixels);
+        return pixels;
     }
 
     /// <summary>
@@ -155,6 +167,15 @@ public static class TexturePainter
         }
 
         return inside ? -best : best;
+    }
+
+    /// <summary>Pictures of fewer pixels are painted on the calling thread: sharing them out costs more than it saves.</summary>
+    const int ParallelPixels = 64 * 1024;
+
+    static void PaintRow(byte[] pixels, int width, int y, Func<float, float, ColorF> color)
+    {
+        for (int x = 0; x < width; x++)
+            Write(pixels, (y * width + x) * 4, color(x + 0.5f, y + 0.5f));
     }
 
     static void Write(byte[] pixels, int offset, ColorF color)

@@ -17,7 +17,8 @@ namespace Pinroll.Engine.Storage;
 /// with one warning, and the store starts from the backup or empty. Only a plain file of at most
 /// <see cref="MaxFileBytes"/> is read: an empty file, a folder, a pipe or device (which report no size) or a huge
 /// file is damaged, never read for ever. Save failures (read-only files or folder, full disk, a file-size limit)
-/// are reported with one warning, never thrown, and leave both old files as they were.
+/// are reported with one warning, never thrown, and leave both old files as they were; their cause is kept in
+/// <see cref="LastSaveFailure"/> and raised through <see cref="SaveFailed"/> for whoever tells the player.
 /// Not thread-safe: used from the game's main thread.
 /// </summary>
 public sealed class SettingsStore
@@ -28,6 +29,7 @@ public sealed class SettingsStore
     public const int MaxFileBytes = 1 << 20;
     private const string TempFileName = "settings.json.tmp";
     private const string BackupTempFileName = "settings.backup.json.tmp";
+    private const string ProbeFileName = "settings.probe.tmp";
     private const string DamagedPrefix = "settings.damaged-";
     private const int MaxSetAsideAttempts = 10_000;
 
@@ -73,6 +75,15 @@ public sealed class SettingsStore
 
     /// <summary>Whether there are changes that <see cref="Save"/> has not yet written.</summary>
     public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Why the last save failed; <see cref="SaveFailure.None"/> once a save is written again.</summary>
+    public SaveFailure LastSaveFailure { get; private set; }
+
+    /// <summary>
+    /// Raised when a save fails for a cause other than the one before it (so not at every failed save while the
+    /// disk stays full); a save that is written again clears the cause.
+    /// </summary>
+    public event Action<SaveFailure>? SaveFailed;
 
     /// <summary>Called after the temporary file is flushed and before it replaces the old file (crash tests).</summary>
     internal Action? BeforeReplaceForTests { get; set; }
@@ -149,6 +160,7 @@ public sealed class SettingsStore
             _backupHoldsLastGood = false;
             _dirty = false;
             _lastFailure = null;
+            LastSaveFailure = SaveFailure.None;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
@@ -158,12 +170,68 @@ public sealed class SettingsStore
             if (failure != _lastFailure)
                 _warn(failure);
             _lastFailure = failure;
+            Fail(Classify(e));
             return false;
         }
 
         if (writeBackup)
             ReplaceBackup();
         return true;
+    }
+
+    /// <summary>
+    /// Tries a file in the store's folder without touching the store's files: a folder that takes no new file is
+    /// reported as a failed save would be (once), so the player hears of it before the first save is lost.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        string probe = Path.Combine(Folder, ProbeFileName);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            WriteFlushed(probe, [1]);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            TryDelete(probe);
+            Fail(Classify(e));
+            return false;
+        }
+    }
+
+    private void Fail(SaveFailure cause)
+    {
+        if (cause == LastSaveFailure)
+            return;
+        LastSaveFailure = cause;
+        SaveFailed?.Invoke(cause);
+    }
+
+    // Error numbers of a full disk and of a file past the size limit: errno on Unix, Win32 codes on Windows.
+    private static SaveFailure Classify(Exception e)
+    {
+        if (e is UnauthorizedAccessException or ArgumentOutOfRangeException)
+            return e is ArgumentOutOfRangeException ? SaveFailure.FileTooLarge : SaveFailure.ReadOnly;
+        int code = e.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows())
+        {
+            return code switch
+            {
+                0x27 or 0x70 => SaveFailure.DiskFull,
+                0x13 => SaveFailure.ReadOnly,
+                0xDF => SaveFailure.FileTooLarge,
+                _ => SaveFailure.Other,
+            };
+        }
+        return code switch
+        {
+            28 or 122 => SaveFailure.DiskFull, // ENOSPC, EDQUOT (a quota)
+            27 => SaveFailure.FileTooLarge, // EFBIG
+            30 or 13 or 1 => SaveFailure.ReadOnly, // EROFS, EACCES, EPERM
+            _ => SaveFailure.Other,
+        };
     }
 
     private void ReplaceBackup()

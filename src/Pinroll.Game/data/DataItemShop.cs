@@ -10,8 +10,9 @@ public sealed class DataItemShop : DataAsset
     [EditorData]
     public Sprite? img;
 
-    /// <summary>The price in money.</summary>
+    /// <summary>The price in money; a negative one would pay the player for buying.</summary>
     [EditorData]
+    [ContentRange(0, int.MaxValue)]
     public int price;
 
     /// <summary>The skin applied to the ball and the bonuses.</summary>

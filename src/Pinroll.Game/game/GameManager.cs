@@ -37,6 +37,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>Distance between the origins of neighbouring chunks along the track.</summary>
     [EditorData]
+    [ContentRange(20, 80, Unit = "world units")]
     public float chunkOffset = 40.41076f;
 
     /// <summary>When 0 or more, every middle chunk uses this template index instead of a random one (for testing).</summary>
@@ -45,26 +46,32 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>Chunks placed before the finish chunk.</summary>
     [EditorData]
+    [ContentRange(1, 400, Unit = "chunks")]
     public int nbChunkMax = 80;
 
     /// <summary>Streaming distance: a chunk is appended when the ball comes this close to the newest one.</summary>
     [EditorData]
+    [ContentRange(60, 400, Unit = "world units")]
     public float removeOffset = 150f;
 
     /// <summary>The game-over screen.</summary>
     [EditorData]
+    [ContentRequired]
     public SceneObject? GameOverCanvas;
 
     /// <summary>The level-complete screen.</summary>
     [EditorData]
+    [ContentRequired]
     public SceneObject? endCanvas;
 
     /// <summary>Material of gold bonuses and of the characters rings add.</summary>
     [EditorData]
+    [ContentRequired]
     public Material? goldMat;
 
     /// <summary>Particle effect of gold bonuses.</summary>
     [EditorData]
+    [ContentRequired]
     public SceneObject? goldEmitter;
 
     /// <summary>The player ball of the current scene.</summary>

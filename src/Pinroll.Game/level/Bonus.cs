@@ -21,8 +21,9 @@ public sealed class Bonus : Component, ITriggerEnterHandler
     [EditorData]
     public bool canBeGold;
 
-    /// <summary>Characters it adds.</summary>
+    /// <summary>Characters it adds; the ball and its sphere of characters are built for tens, not millions.</summary>
     [EditorData]
+    [ContentRange(1, 100, Unit = "characters")]
     public int nbCharacter = 1;
 
     internal MeshRenderer? meshRend;

@@ -21,6 +21,9 @@ public sealed class Ring : Component, ITriggerEnterHandler
 
     internal Collider? ringCollider;
 
+    /// <summary>The trigger the ball passes through to collect the ring; null or destroyed once it is gone.</summary>
+    public Collider? PickupCollider => ringCollider;
+
     /// <summary>The ring exists only every other time on average.</summary>
     [EditorData]
     public bool canBeDestroy;

@@ -21,6 +21,9 @@ public sealed class Wall : Component
 
     internal Text? textComponent;
 
+    /// <summary>The text the wall shows (its number), as the player reads it; null without a text.</summary>
+    public string? ShownText => textComponent?.Value;
+
     internal Image? imgComponent;
 
     /// <summary>The damage that maps to the end of the gradient.</summary>

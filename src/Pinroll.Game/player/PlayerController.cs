@@ -5,7 +5,7 @@ using Pinroll.Game.UI;
 namespace Pinroll.Game.Player;
 
 /// <summary>
-/// Rolls the player ball down the track (world +z): steering from the pointer (or the arrow keys), forward
+/// Rolls the player ball down the track (world +z): steering from the pointer (or the arrow keys, or a gamepad), forward
 /// drive and friction on the ground, extra gravity in the air, speed caps, the ground probe, the rolling of
 /// the visual and the counter label above the ball. Stopped, it waits for the start tap; at the end of the
 /// track it homes onto the finale's start point and hands the ball to the finale mode switch.
@@ -80,8 +80,10 @@ public sealed partial class PlayerController : Component
     [EditorData]
     public SceneObject[] dashEffects = [];
 
-    /// <summary>The ball launched into the pinball field in the finale.</summary>
+    /// <summary>The ball launched into the pinball field in the finale: it falls, and a reward slot pays for it.</summary>
     [EditorData]
+    [ContentRequired]
+    [ContentTemplate(typeof(PhysicsBody), typeof(Collider), typeof(Level.Pinball))]
     public SceneObject? ball;
 
     internal bool isStopped = true;
@@ -187,7 +189,11 @@ public sealed partial class PlayerController : Component
     /// <summary>The ball is flying to the finale's start (a target was given).</summary>
     public bool HasHomingTarget => hasHomingTarget;
 
-    private float Radius => sphereCollider.Radius;
+    /// <summary>The ball's radius in world units.</summary>
+    public float Radius => sphereCollider.Radius;
+
+    /// <summary>The characters the ball carries now.</summary>
+    public int CharacterCount => spherePoint.NbCharacter;
 
     protected override void OnCreate() => meshRend = Object.GetComponentInChildren<MeshRenderer>();
 
@@ -310,6 +316,22 @@ public sealed partial class PlayerController : Component
 
         if (mode != GamplayMode.normal)
         {
+            return;
+        }
+
+        // A pad the player took up steers alone: a mouse button left held, or a key, takes back only when used again.
+        if (Input.ActiveDevice == InputDevice.Gamepad)
+        {
+            float sideways = GamepadSteering.Sideways();
+            if (sideways != 0f)
+            {
+                direction = GamepadSteering.AsPointerDirection(sideways);
+            }
+            else
+            {
+                direction.X = 0f;
+            }
+
             return;
         }
 

@@ -5,8 +5,8 @@ using Pinroll.Game.Services;
 namespace Pinroll.Game.UI;
 
 /// <summary>
-/// The desktop pause: Escape stops game time and shows an overlay with "Resume", "Restart level" and "Quit";
-/// Escape again or "Resume" gives back the time scale the game had (the finale runs faster than 1), and the sounds
+/// The desktop pause: Escape (or a gamepad's Start) stops game time and shows an overlay with "Resume", "Restart level" and "Quit";
+/// Escape or Start again, a gamepad's back button (B / Circle) or "Resume" gives back the time scale the game had (the finale runs faster than 1), and the sounds
 /// carry on where they stopped. The overlay's backdrop covers the screen, so no click reaches the game beneath it.
 /// "Restart level" is offered only while the level is in play on the track: the game manager's pending routines
 /// (the finale's switch, the count-up, the game-over delay) live on across a reload and would land in the new level.
@@ -30,6 +30,9 @@ public sealed class PauseMenu : Component
     private float scaleBeforePause = NormalTimeScale;
 
     public bool IsPaused => paused;
+
+    /// <summary>The frame of the last resume, so that the back button that resumed closes nothing beneath as well.</summary>
+    public long ResumedOnFrame { get; private set; } = -1;
 
     /// <summary>
     /// Stops game time and shows the overlay; does nothing while paused already, while a consent dialog is on screen
@@ -60,6 +63,7 @@ public sealed class PauseMenu : Component
         }
 
         paused = false;
+        ResumedOnFrame = Time.FrameCount;
         overlay!.SetActive(false);
         Time.Scale = scaleBeforePause;
         SoundManager.Instance?.UnPause();
@@ -86,7 +90,13 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (!Input.IsKeyPressed(Key.Escape))
+        if (paused && Input.IsGamepadButtonPressed(GamepadButton.FaceRight))
+        {
+            Resume();
+            return;
+        }
+
+        if (!Input.IsKeyPressed(Key.Escape) && !Input.IsGamepadButtonPressed(GamepadButton.Start))
         {
             return;
         }

@@ -43,6 +43,20 @@ public class ContentJsonReaderTests
     }
 
     [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0xC3, 0x28 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public void A_string_with_bytes_that_are_not_utf8_is_an_error_at_its_place(byte[] bad)
+    {
+        byte[] text = [.. "{\n  \"name\": \"ok\",\n  \"label\": \"a"u8, .. bad, .. "b\"\n}"u8];
+
+        var error = Assert.Throws<ContentError>(() => ContentJsonReader.Parse("content/u.json", text));
+
+        Assert.Equal((3, 12), (error.Line, error.Column));
+        Assert.Contains("UTF-8", error.Message);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("  // only a comment\n")]
     public void An_empty_file_is_an_error(string text)

@@ -57,7 +57,10 @@ public sealed class ProjectSettingsTests : IDisposable
     [InlineData("{ \"scenes\": [\"scenes/game\"], \"layer\": {} }", "$.layer", "did you mean \"layers\"?")]
     [InlineData("{ \"scenes\": [\"scenes/game\"], \"layers\": { \"A\": 32 } }", "$.layers.A", "0 to 31")]
     [InlineData("{ \"scenes\": [\"scenes/game\"], \"layers\": { \"A\": 3, \"B\": 3 } }", "$.layers.B", "named \"A\" already")]
-    [InlineData("{ \"scenes\": [\"scenes/game\"], \"physicsStep\": 0 }", "$.physicsStep", "above 0")]
+    [InlineData("{ \"scenes\": [\"scenes/game\"], \"physicsStep\": 0 }", "$.physicsStep", "from 0.005 to 0.05 seconds")]
+    [InlineData("{ \"scenes\": [\"scenes/game\"], \"physicsStep\": 0.0001 }", "$.physicsStep", "from 0.005 to 0.05 seconds")]
+    [InlineData("{ \"scenes\": [\"scenes/game\"], \"gravity\": [0, 9.81, 0] }", "$.gravity", "gravity that pulls down")]
+    [InlineData("{ \"scenes\": [\"scenes/game\"], \"gravity\": [30, -9.81, 0] }", "$.gravity", "x and z from -2 to 2")]
     [InlineData("{ \"layers\": {} }", "$", "a member \"scenes\"")]
     public void Faults_name_the_place(string json, string path, string expected)
     {

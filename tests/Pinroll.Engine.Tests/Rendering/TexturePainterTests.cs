@@ -26,6 +26,29 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
+    public void A_picture_s_parameters_fail_when_it_is_made_and_its_pixels_are_painted_once_on_first_use()
+    {
+        // A content check makes pictures without painting them: a bad parameter must still fail there, not when drawn.
+        Assert.Throws<ArgumentOutOfRangeException>(() => TexturePainter.Circle(0, Gold));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TexturePainter.Star(64, Gold, points: 2));
+
+        int calls = 0;
+        var texture = TexturePainter.Paint("counted", 300, 300, (_, _) =>
+        {
+            Interlocked.Increment(ref calls);
+            return Gold;
+        });
+        Assert.False(texture.IsPainted);
+        Assert.Equal(0, calls);
+
+        var painted = Enumerable.Range(0, 8).AsParallel().Select(_ => texture.Pixels).ToArray();
+
+        Assert.All(painted, pixels => Assert.Same(painted[0], pixels));
+        Assert.Equal(300 * 300, calls);
+        Assert.Equal(Gold.G, texture.GetPixel(299, 299).G, 2);
+    }
+
+    [Fact]
     public void Rounded_rect_edges_are_anti_aliased_and_its_outline_is_inside()
     {
         var rim = ColorF.Black;

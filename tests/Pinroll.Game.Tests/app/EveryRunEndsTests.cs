@@ -3,9 +3,10 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
+using Pinroll.Game.Startup;
+using Pinroll.Harness.Autoplay;
 using Xunit.Abstractions;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -76,10 +77,7 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
             int level = seed % 2 == 1 ? 1 : 3;
             int extraCharacters = seed % 2 == 1 ? 20 : 60;
             using var log = Log.Capture();
-            using var host = new HeadlessHost(paths: new AppPaths(data));
-            GameSession.StartAtLevel(host.Runtime, level);
-            GameSession.Start(host.Runtime);
-            GameSession.MakeReplayable(host.Runtime);
+            using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data), StartLevel = level, Replayable = true });
             var bot = new AutoplayBot();
             LevelResult? result = null;
             bot.LevelFinished += r => result ??= r;
@@ -103,11 +101,11 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
                     var s = camera.WorldToScreenPoint(ball.Transform.Position);
                     if (side == 0)
                     {
-                        h.ReleasePointer();
+                        host.ReleasePointer();
                     }
                     else
                     {
-                        h.PressPointer(new Vector2(s.X + side * Reach, s.Y));
+                        host.PressPointer(new Vector2(s.X + side * Reach, s.Y));
                     }
 
                     return;
@@ -117,12 +115,12 @@ public sealed class EveryRunEndsTests(ITestOutputHelper output)
                 var command = bot.NextFrame();
                 if (command.Held)
                 {
-                    h.PressPointer(command.Position);
+                    host.PressPointer(command.Position);
                 }
                 else
                 {
-                    h.MovePointer(command.Position);
-                    h.ReleasePointer();
+                    host.MovePointer(command.Position);
+                    host.ReleasePointer();
                 }
             };
 

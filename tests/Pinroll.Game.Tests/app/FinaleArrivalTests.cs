@@ -3,10 +3,11 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Level;
 using Pinroll.Game.Player;
+using Pinroll.Game.Startup;
+using Pinroll.Harness.Autoplay;
 using Vector2 = System.Numerics.Vector2;
 using Quaternion = System.Numerics.Quaternion;
 using Vector3 = System.Numerics.Vector3;
@@ -50,13 +51,11 @@ public sealed class FinaleArrivalTests
         try
         {
             RandomSource.Shared.Reseed(Seed);
-            using var host = new HeadlessHost(paths: new AppPaths(data));
-            GameSession.Start(host.Runtime);
-            GameSession.MakeReplayable(host.Runtime);
+            using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data), Replayable = true });
             var bot = new AutoplayBot();
             float arrivalX = float.NaN;
             PlayerController? boosted = null;
-            host.BeforeFrame = h =>
+            host.BeforeFrame = _ =>
             {
                 var command = bot.NextFrame();
                 var ball = World.FindFirst<PlayerController>();
@@ -71,7 +70,7 @@ public sealed class FinaleArrivalTests
                             arrivalX = ball.Transform.Position.X;
                         }
 
-                        h.ReleasePointer();
+                        host.ReleasePointer();
                         return;
                     }
 
@@ -85,11 +84,11 @@ public sealed class FinaleArrivalTests
                     var s = camera.WorldToScreenPoint(ball.Transform.Position);
                     if (side == 0)
                     {
-                        h.ReleasePointer();
+                        host.ReleasePointer();
                     }
                     else
                     {
-                        h.PressPointer(new Vector2(s.X + side * 120f, s.Y));
+                        host.PressPointer(new Vector2(s.X + side * 120f, s.Y));
                     }
 
                     return;
@@ -97,12 +96,12 @@ public sealed class FinaleArrivalTests
 
                 if (command.Held)
                 {
-                    h.PressPointer(command.Position);
+                    host.PressPointer(command.Position);
                 }
                 else
                 {
-                    h.MovePointer(command.Position);
-                    h.ReleasePointer();
+                    host.MovePointer(command.Position);
+                    host.ReleasePointer();
                 }
             };
 
@@ -130,7 +129,7 @@ public sealed class FinaleArrivalTests
                 Assert.Equal((theme.waterColor, theme.lightWaterColor), (water.GetColor("_Color"), water.GetColor("_Color_1")));
             });
             // The view settles while the first balls drop; the bot stops holding so that the level does not end meanwhile.
-            host.BeforeFrame = h => h.ReleasePointer();
+            host.BeforeFrame = _ => host.ReleasePointer();
             host.StepSeconds(4f);
             var view = Camera.Main!.Transform;
             return new Arrival(arrivalX, view.Position, view.Rotation, spawn);

@@ -3,6 +3,7 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.App;
@@ -20,8 +21,7 @@ public sealed class PrivacyFromSettingsTests : IDisposable
     [Fact]
     public void The_privacy_button_on_the_start_screen_opens_the_privacy_dialog_and_its_button_closes_it()
     {
-        using var host = new HeadlessHost(paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data) });
         var terms = Wait(host, () => World.FindFirst<ConsentCanvas>() is { IsShowing: true } c ? c : null, "the terms dialog shows");
         Tap(host, terms.actionButton!);
         Wait(host, () => World.FindFirst<GameManager>(), "the game scene loads");

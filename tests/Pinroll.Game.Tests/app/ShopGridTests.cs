@@ -4,6 +4,7 @@ using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.App;
@@ -32,8 +33,7 @@ public sealed class ShopGridTests : IDisposable
         store.SetInt("GDPR_Terms", 2);
         store.Save();
         RandomSource.Shared.Reseed(1);
-        using var host = new HeadlessHost(paths: new AppPaths(data, content));
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data, content) });
         Assert.True(host.StepUntil(() => World.FindFirst<StartCanvas>() is not null && World.FindFirst<SettingsUI>() is not null, 900), "the start screen");
         host.Step(5);
 

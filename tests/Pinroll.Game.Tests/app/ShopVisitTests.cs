@@ -4,9 +4,10 @@ using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.App;
@@ -80,10 +81,7 @@ public sealed class ShopVisitTests : IDisposable
     private HeadlessHost StartGame()
     {
         RandomSource.Shared.Reseed(1);
-        var host = new HeadlessHost(paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
-        GameSession.MakeReplayable(host.Runtime);
-        return host;
+        return GameComposer.Headless(new GameSetup { Paths = new AppPaths(data), Replayable = true });
     }
 
     private static bool StartScreenIsUp() => World.FindFirst<StartCanvas>() is { } start && start.IsActiveAndEnabled;

@@ -1,4 +1,4 @@
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 
 namespace Pinroll.Game.Tests.Autoplay;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Level;
 using Pinroll.Game.Tests.Level;
 

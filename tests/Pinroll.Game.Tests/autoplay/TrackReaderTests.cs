@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
-using Pinroll.Game.Autoplay;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Game.Level;
 using Pinroll.Game.Tests.Level;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pinroll.Benchmarking;
+using Pinroll.Harness.Benchmarking;
 
 namespace Pinroll.Game.Tests.Benchmarking;
 

@@ -1,5 +1,5 @@
-using Pinroll.Game.Autoplay;
-using Pinroll.Soak;
+using Pinroll.Harness.Autoplay;
+using Pinroll.Harness.Soak;
 
 namespace Pinroll.Game.Tests.Soak;
 

@@ -1,9 +1,10 @@
-using Pinroll.Benchmarking;
+using Pinroll.Harness.Benchmarking;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Flow;
-using Pinroll.Soak;
+using Pinroll.Game.Startup;
+using Pinroll.Harness.Soak;
 
 namespace Pinroll.Game.Tests.Soak;
 
@@ -26,8 +27,7 @@ public sealed class SoakShopVisitTests : IDisposable
         savings.SetInt(GameManager.MoneyKey, Savings);
         savings.Save();
         RandomSource.Shared.Reseed(1);
-        using var host = new HeadlessHost(paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data) });
         var driver = new AutoplayDriver();
         var visits = new List<(ShopVisitResult Visit, StoredProgress Stored)>();
         void Visit(GameManager game) => driver.Detour = new ShopVisit(game, visit =>
@@ -39,17 +39,17 @@ public sealed class SoakShopVisitTests : IDisposable
             }
         });
         driver.LevelStarted += _ => Visit(driver.Game!);
-        host.BeforeFrame += h =>
+        host.BeforeFrame += _ =>
         {
             var command = driver.NextFrame();
-            h.MovePointer(command.Position);
+            host.MovePointer(command.Position);
             if (command.Held)
             {
-                h.PressPointer(command.Position);
+                host.PressPointer(command.Position);
             }
             else
             {
-                h.ReleasePointer();
+                host.ReleasePointer();
             }
         };
 

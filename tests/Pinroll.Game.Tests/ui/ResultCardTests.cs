@@ -4,10 +4,11 @@ using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
+using Pinroll.Harness.Autoplay;
 
 namespace Pinroll.Game.Tests.UI;
 
@@ -38,9 +39,7 @@ public sealed class ResultCardTests : IDisposable
     public void The_finale_labels_its_numbers_the_complete_card_gives_the_runs_numbers_and_the_game_over_card_the_level_lost()
     {
         RandomSource.Shared.Reseed(6);
-        using var host = new HeadlessHost(paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
-        GameSession.MakeReplayable(host.Runtime);
+        using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data), Replayable = true });
         new AutoplayBot().Attach(host);
         Assert.True(host.StepUntil(() => GameManager.Instance is { currentScore: > 0 }, 3000), "the run scores");
         var game = GameManager.Instance!;
@@ -97,8 +96,7 @@ public sealed class ResultCardTests : IDisposable
     public void The_game_over_card_of_a_ball_that_fell_off_the_track_says_so()
     {
         RandomSource.Shared.Reseed(6);
-        using var host = new HeadlessHost(paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
+        using var host = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data) });
         new AutoplayBot().Attach(host);
         Assert.True(host.StepUntil(() => World.FindFirst<PlayerController>() is { IsStopped: false }, 3000), "the run starts");
         host.Step(10);

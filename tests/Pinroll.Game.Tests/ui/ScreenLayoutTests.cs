@@ -5,10 +5,11 @@ using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
-using Pinroll.Game.Autoplay;
 using Pinroll.Game.Flow;
 using Pinroll.Game.Player;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
+using Pinroll.Harness.Autoplay;
 
 namespace Pinroll.Game.Tests.UI;
 
@@ -17,7 +18,8 @@ namespace Pinroll.Game.Tests.UI;
 /// run and its pause, the finale and its count, the level-complete and the game-over screens), laid out at each window
 /// shape from 4:3 landscape to 9:21 portrait: no piece leaves the window, no two pieces overlap unless one holds the
 /// other, every text's letters stay inside their box, and nothing covers the road ahead on the track or the pinball
-/// field in the finale. One game is played at 540x960 by the bot; at each moment the window takes every shape in turn.
+/// field in the finale. The notice of a failed save is laid out over every screen it can meet. One game is played at
+/// 540x960 by the bot; at each moment the window takes every shape in turn.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -43,9 +45,8 @@ public sealed class ScreenLayoutTests : IDisposable
     public void Every_screen_at_every_window_shape_keeps_its_pieces_inside_the_window_apart_and_off_the_play()
     {
         RandomSource.Shared.Reseed(6);
-        using var host = new HeadlessHost(screenWidth: PlayWidth, screenHeight: PlayHeight, paths: new AppPaths(data));
-        GameSession.Start(host.Runtime);
-        GameSession.MakeReplayable(host.Runtime);
+        using var host = GameComposer.Compose(new GameSetup { Paths = new AppPaths(data), Replayable = true },
+            runtime => new HeadlessHost(runtime, screenWidth: PlayWidth, screenHeight: PlayHeight));
         host.Runtime.GetSystem<UiSystem>().FontMetrics = WideFont.Instance;
 
         Assert.True(host.StepUntil(() => World.FindFirst<ConsentCanvas>() is { IsShowing: true }, 600), "the terms come first");
@@ -147,6 +148,13 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         var bot = host.BeforeFrame;
         host.BeforeFrame = null;
+        // A failed save's notice, with its longest cause, is laid out over every screen it can meet: the finale and its
+        // count save nothing, and the notice of the save before them (the shop's, a switch's) is gone by then.
+        if (screen is not ("finale" or "count"))
+        {
+            SaveNotice.Instance!.Show(SaveFailure.ReadOnly);
+        }
+
         foreach (var (w, h) in Shapes)
         {
             host.SetScreenSize(w, h);

@@ -1,6 +1,8 @@
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
-using Pinroll.Game.Autoplay;
+using Pinroll.Engine.Storage;
+using Pinroll.Harness.Autoplay;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Tests.UI;
@@ -9,14 +11,21 @@ namespace Pinroll.Game.Tests.UI;
 public sealed class StartUpTests : IDisposable
 {
     private const float Frame = 1f / 30f;
-    private readonly HeadlessHost host = new(frameTime: Frame);
+    private readonly string data = Directory.CreateTempSubdirectory("pinroll-start-up-").FullName;
+    private HeadlessHost? started;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        started?.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    private HeadlessHost Start() => started = GameComposer.Headless(new GameSetup { Paths = new AppPaths(data) }, Frame);
 
     [Fact]
     public void On_a_first_start_the_game_scene_waits_for_the_terms_and_the_bot_accepts_them_with_the_button()
     {
-        GameSession.Start(host.Runtime);
+        var host = Start();
         host.Step(120); // well past the two seconds of the loading screen
 
         Assert.Equal(0, host.Runtime.ActiveSceneIndex);
@@ -31,8 +40,10 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Once_the_terms_are_accepted_the_game_scene_loads_after_two_seconds_without_a_dialog()
     {
-        host.Runtime.Settings.SetInt("GDPR_Terms", 2);
-        GameSession.Start(host.Runtime);
+        var accepted = new SettingsStore(data);
+        accepted.SetInt("GDPR_Terms", 2);
+        accepted.Save();
+        var host = Start();
         host.Step();
         Assert.False(ConsentCanvas.Instance.IsShowing);
         Assert.Null(World.FindFirst<GDPRDialog>());

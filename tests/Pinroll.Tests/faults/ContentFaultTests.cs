@@ -14,11 +14,14 @@ public sealed class ContentFaultTests : IDisposable
 
     public static TheoryData<string, string, string> Faults => new()
     {
-        // file (the build list and its first scene are read at start), what is written into it, what the message must name
+        // file (every file is checked at start), what is written into it, what the message must name
         { "project.json", "{ \"scenes\": [\"scenes/game\"], \"physicsStep\": ", "project.json" },
         { "project.json", "{ \"scenes\": [\"scenes/game\"], \"physicsStep\": \"fast\" }", "physicsStep" },
         { "scenes/loading.json", "{ \"name\": \"Loading\", \"components\": [ { \"type\": \"NoSuchPart\" } ] }", "NoSuchPart" },
         { "scenes/loading.json", "", "loading" },
+        // faults of what the game needs rather than of one file's form: the start refuses them before anything plays
+        { "chunks.json", "{ \"chunks\": [\"templates/chunks/start\", \"templates/chunks/start-2\", \"templates/level/wall\", \"templates/chunks/finish\"] }", "chunks.json(1,68)" },
+        { "datas/Store/00-ruby.json", "{ \"type\": \"DataItemShop\", \"img\": \"sprites/shop/ruby\", \"price\": -250, \"material\": \"materials/skins/ruby\" }", "00-ruby.json(1,64)" },
     };
 
     [Theory]

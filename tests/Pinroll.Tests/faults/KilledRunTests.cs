@@ -2,7 +2,8 @@ using Pinroll.Engine.Content;
 using Pinroll.Engine.Storage;
 using Pinroll.Game.Data;
 using Pinroll.Game.Flow;
-using Pinroll.Soak;
+using Pinroll.Game.Startup;
+using Pinroll.Harness.Soak;
 using Xunit.Abstractions;
 
 namespace Pinroll.Tests.Faults;
@@ -43,7 +44,7 @@ public sealed class KilledRunTests : IDisposable
     [PlayableGameFact]
     public void Progress_survives_being_killed_at_any_moment()
     {
-        GameSession.LoadGameTypes();
+        GameComposer.LoadGameTypes();
         int[] prices = [.. new ContentLibrary(ChildGame.ContentFolder).LoadAll<DataItemShop>(GameManager.StorePath).Select(i => i.Price)];
         var savings = new SettingsStore(data.Path);
         savings.SetInt(GameManager.MoneyKey, StartingMoney);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Pinroll.Engine.Storage;
-using Pinroll.Soak;
+using Pinroll.Harness.Soak;
 
 namespace Pinroll.Tests.Faults;
 

@@ -7,6 +7,7 @@ using Pinroll.Engine.Input;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Startup;
 using Pinroll.Game.UI;
 using Pinroll.Tests.Faults;
 
@@ -130,8 +131,8 @@ public sealed class AnalyticsConsentWindowTests : IDisposable
             var store = new SettingsStore(data, _ => { });
             store.SetInt("GDPR_Terms", 2);
             Assert.True(store.Save());
-            using var host = new HeadlessHost(screenWidth: Width, screenHeight: Height, paths: new AppPaths(data));
-            GameSession.Start(host.Runtime);
+            using var host = GameComposer.Compose(new GameSetup { Paths = new AppPaths(data) },
+                runtime => new HeadlessHost(runtime, screenWidth: Width, screenHeight: Height));
             Assert.True(host.StepUntil(() => World.FindFirst<StartCanvas>() is not null, 1200), "the start screen shows");
             host.Step(5);
 

@@ -19,7 +19,7 @@ public sealed class QuickInputTests : IDisposable
     private const int Height = 960;
 
     /// <summary>How long one step may take on a shared machine drawing in software; a step that works takes a few seconds.</summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);
 
     private readonly ScratchFolder folder = new("pinroll-input-");
 

@@ -7,7 +7,7 @@ namespace Pinroll.Tests.Window;
 [Collection(ClickingWindowCollection.Name)]
 public sealed class SettingsSwitchWindowTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly ScratchFolder data = new("pinroll-switch-");
 

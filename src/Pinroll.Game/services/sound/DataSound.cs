@@ -19,6 +19,7 @@ public sealed class DataSound : DataAsset
 
     /// <summary>Audio sources made for the entry: the most copies that sound at once.</summary>
     [EditorData]
+    [ContentRange(1, 32, Unit = "audio sources")]
     public int maxSource;
 
     [EditorData]

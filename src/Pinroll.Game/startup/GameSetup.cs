@@ -1,0 +1,30 @@
+namespace Pinroll.Game.Startup;
+
+/// <summary>
+/// How a running game starts: where its content and store are, the level a new player starts at, and whether the
+/// run is silent and replayable. The host (clock, input, sound and drawing) is given beside it to
+/// <see cref="GameComposer"/>.
+/// </summary>
+public sealed record GameSetup
+{
+    /// <summary>The content folder and the store's folder; null plays from a fresh temporary store, removed afterwards.</summary>
+    public AppPaths? Paths { get; init; }
+
+    /// <summary>The level a new store starts at; a store that already holds a level keeps it.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Silences this run without touching the player's sound setting.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Makes a seeded run come out the same every time (the physics solver in a fixed order).</summary>
+    public bool Replayable { get; init; }
+
+    /// <summary>
+    /// Paints the content's pictures on other cores while the host opens, so none is painted when it is first drawn:
+    /// for a window; a headless run draws nothing.
+    /// </summary>
+    public bool PaintPicturesAhead { get; init; }
+
+    /// <summary>Called with the new runtime before anything loads: watches (logs, quit signals) that must see the first scene.</summary>
+    public Action<Runtime>? Observe { get; init; }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Pinroll.Engine.Core;
+using Pinroll.Engine.Storage;
+
+namespace Pinroll.Harness.Benchmarking;
+
+/// <summary>
+/// --benchmark: a seeded autoplay of one whole level and its finale, headless or in the window, measured frame by
+/// frame; writes the figures as JSON (to --out, or standard output) and fails (returns false) when a budget is missed.
+/// </summary>
+public static class BenchmarkRun
+{
+    public const int DefaultSeed = 1;
+
+    /// <summary>Ten minutes of play: a level that has not ended by then never will.</summary>
+    private const int MaxFrames = 36_000;
+
+    public static bool Run(MeasuredRunOptions options, AppPaths paths)
+    {
+        int seed = options.Seed ?? DefaultSeed;
+        Pinroll.Engine.Values.RandomSource.Shared.Reseed(seed);
+        using PlayLoop loop = PlayLoop.Open(options, paths);
+        if (loop is WindowPlayLoop window)
+        {
+            window.PacingAtEnd = new PacingCheck();
+        }
+
+        var meter = new LevelMeter(loop.Runtime);
+        LevelMeasure? level = null;
+        meter.Driver.LevelEnded += _ => level = meter.Levels.LastOrDefault();
+        loop.Run(meter.BeforeFrame, meter.AfterFrame, () => level is not null || meter.Frames.Count >= MaxFrames || meter.Driver.GameMissing);
+
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var report = new BenchmarkReport
+        {
+            Mode = loop.Headless ? "headless" : "window",
+            Seed = seed,
+            Width = loop.Runtime.Input.ScreenWidth,
+            Height = loop.Runtime.Input.ScreenHeight,
+            FrameSeconds = PlayLoop.FrameSeconds,
+            Frames = meter.Frames,
+            Levels = meter.Levels.Where(l => l.End is not null).ToList(),
+            FirstFrameMs = meter.FirstFrameMs,
+            StartScreenMs = meter.StartScreenMs,
+            PeakWorkingSetBytes = self.PeakWorkingSet64,
+            Pacing = (loop as WindowPlayLoop)?.PacingAtEnd?.Result,
+        };
+        if (options.OutPath is { } path)
+        {
+            using (var file = File.Create(path))
+            {
+                report.WriteJson(file);
+            }
+
+            Console.WriteLine($"Benchmark figures written to {Path.GetFullPath(path)}");
+        }
+        else
+        {
+            using var stdout = Console.OpenStandardOutput();
+            report.WriteJson(stdout);
+            Console.WriteLine();
+        }
+
+        Console.WriteLine(report.Summary());
+        if (meter.Driver.GameMissing)
+        {
+            Log.Error("The benchmark found no game to play: the first scene has no game manager.");
+        }
+        else if (level is null)
+        {
+            Log.Error($"The benchmark level did not end within {MaxFrames} frames.");
+        }
+
+        return report.Budgets().All(b => b.Met);
+    }
+}

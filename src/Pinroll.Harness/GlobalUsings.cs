@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Pinroll.Engine.Audio;
+global using Pinroll.Engine.Content;
+global using Pinroll.Engine.Core;
+global using Pinroll.Engine.Input;
+global using Pinroll.Engine.Physics;
+global using Pinroll.Engine.Rendering;
+global using Pinroll.Engine.Storage;
+global using Pinroll.Engine.UI;
+global using Pinroll.Engine.Values;

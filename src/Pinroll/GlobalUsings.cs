@@ -1,0 +1,2 @@
+// The command line checks --screenshot-at's moments against the ones the harness's schedule knows.
+global using Pinroll.Harness.Screenshots;
