@@ -159,13 +159,13 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             host.SetScreenSize(w, h);
             host.Step(2);
-            var inspector = LayoutInspector.Take(host.Runtime);
+            var snapshot = LayoutSnapshot.Take(host.Runtime);
             if (clear is not null && Camera.Main is { } camera)
             {
-                inspector.AddClearRegion(screen == "run" ? "road ahead" : "pinball field", camera, clear());
+                snapshot.AddClearRegion(screen == "run" ? "road ahead" : "pinball field", camera, clear());
             }
 
-            faults.AddRange(inspector.Faults().Select(f => $"{screen} at {w}x{h}: {f}"));
+            faults.AddRange(snapshot.Faults().Select(f => $"{screen} at {w}x{h}: {f}"));
         }
 
         host.SetScreenSize(PlayWidth, PlayHeight);

@@ -11,7 +11,7 @@ namespace Pinroll.Game.Tests.UI;
 /// field, the road ahead). Finds the faults a player sees at once: a piece that leaves the window, two pieces that
 /// overlap without one holding the other, a text whose letters spill out of its box, something over a clear region.
 /// </summary>
-internal sealed class LayoutInspector
+internal sealed class LayoutSnapshot
 {
     /// <summary>Pixels of slack, so rounding at a shared edge is not an overlap.</summary>
     private const float Slack = 1f;
@@ -29,11 +29,11 @@ internal sealed class LayoutInspector
     public Vector2 Window { get; private set; }
 
     /// <summary>Lays the interface out for the window as it stands and takes its pieces.</summary>
-    public static LayoutInspector Take(Runtime runtime)
+    public static LayoutSnapshot Take(Runtime runtime)
     {
         var ui = runtime.GetSystem<UiSystem>();
         ui.UpdateLayout();
-        var inspector = new LayoutInspector { Window = ui.ScreenSize };
+        var snapshot = new LayoutSnapshot { Window = ui.ScreenSize };
         Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var item in ui.DrawItems)
         {
@@ -48,19 +48,19 @@ internal sealed class LayoutInspector
                 if (TryInk(ui, item.Canvas, text, out var ink))
                 {
                     ui.TryGetScreenCorners(text.RectTransform, corners);
-                    inspector.Pieces.Add(new Piece(PathOf(text.Object), ink, true, UiRect.Bounds(corners), text.Value, false));
+                    snapshot.Pieces.Add(new Piece(PathOf(text.Object), ink, true, UiRect.Bounds(corners), text.Value, false));
                 }
             }
             else
             {
                 ui.TryGetScreenCorners(g.RectTransform, corners);
                 var rect = UiRect.Bounds(corners);
-                inspector.Pieces.Add(new Piece(PathOf(g.Object), rect, false, rect, "", IsOpaque(g)));
+                snapshot.Pieces.Add(new Piece(PathOf(g.Object), rect, false, rect, "", IsOpaque(g)));
             }
         }
 
-        inspector.DropHidden();
-        return inspector;
+        snapshot.DropHidden();
+        return snapshot;
     }
 
     /// <summary>
