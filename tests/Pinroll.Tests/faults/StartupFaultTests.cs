@@ -1,3 +1,5 @@
+using Pinroll.Tests.Window;
+
 namespace Pinroll.Tests.Faults;
 
 /// <summary>
@@ -41,7 +43,7 @@ public sealed class StartupFaultTests : IDisposable
     [Fact]
     public void An_eight_bit_screen_is_one_line_and_exit_4()
     {
-        using var server = EightBitScreen.TryStart();
+        using var server = VirtualScreen.TryStart(320, 240, 8);
         if (server is null)
         {
             return; // needs Xvfb, which the CI machine has

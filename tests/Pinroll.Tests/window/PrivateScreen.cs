@@ -8,61 +8,22 @@ namespace Pinroll.Tests.Window;
 /// </summary>
 public sealed class PrivateScreen : IDisposable
 {
-    private readonly Process server;
+    private readonly VirtualScreen screen;
 
-    private PrivateScreen(Process server, string display)
-    {
-        this.server = server;
-        Display = display;
-    }
+    private PrivateScreen(VirtualScreen screen) => this.screen = screen;
 
     /// <summary>The DISPLAY value of this screen, such as ":93".</summary>
-    public string Display { get; }
+    public string Display => screen.Display;
 
     public static PrivateScreen? TryStart(int width, int height)
     {
-        if (!OperatingSystem.IsLinux() || !OnPath("Xvfb") || !OnPath("xdotool"))
+        if (!VirtualScreen.OnPath("xdotool"))
         {
             return null;
         }
 
-        var random = new Random();
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            int number = random.Next(100, 900);
-            if (File.Exists($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            var server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(20);
-            }
-
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                return new PrivateScreen(server, $":{number}");
-            }
-
-            if (!server.HasExited)
-            {
-                server.Kill();
-            }
-
-            server.Dispose();
-        }
-
-        return null;
+        var screen = VirtualScreen.TryStart(width, height, 24);
+        return screen is null ? null : new PrivateScreen(screen);
     }
 
     /// <summary>Runs xdotool on this screen; returns what it printed.</summary>
@@ -114,19 +75,7 @@ public sealed class PrivateScreen : IDisposable
         XDoTool("keyup", "--window", window, key);
     }
 
-    public void Dispose()
-    {
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
-
-        server.Dispose();
-    }
+    public void Dispose() => screen.Dispose();
 
     private static string Pixels(float value) => ((int)MathF.Round(value)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
 }

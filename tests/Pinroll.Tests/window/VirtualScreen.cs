@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Pinroll.Tests.Window;
+
+/// <summary>
+/// An X server of the test's own (Xvfb) at the size and colour depth asked for, on a display number no other server
+/// holds; stopped when disposed. Null where Xvfb is missing or would not start.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process server;
+
+    private VirtualScreen(Process server, string display)
+    {
+        this.server = server;
+        Display = display;
+    }
+
+    /// <summary>The DISPLAY value of this screen, such as ":93".</summary>
+    public string Display { get; }
+
+    public static VirtualScreen? TryStart(int width, int height, int depth)
+    {
+        if (!OperatingSystem.IsLinux() || !OnPath("Xvfb"))
+        {
+            return null;
+        }
+
+        var random = new Random();
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int number = random.Next(100, 900);
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            var server = Process.Start(start)!;
+            server.OutputDataReceived += (_, _) => { };
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(20);
+            }
+
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                return new VirtualScreen(server, $":{number}");
+            }
+
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            server.Dispose();
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        server.Dispose();
+    }
+
+    internal static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+}
