@@ -32,7 +32,7 @@ public sealed class QuitSignalTests : IDisposable
 
         ProcessSignal.Send(game.Id, ProcessSignal.Terminate);
 
-        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.Stderr);
+        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.State + "\n" + LogOrNothing());
         var store = Stored();
         Assert.Equal(1, store.GetInt("AudioActive", -1)); // written by the options switches as the game starts, kept by the quit's save
         Assert.Contains("SIGTERM received", ReadLog());
@@ -45,7 +45,7 @@ public sealed class QuitSignalTests : IDisposable
     public void On_the_level_complete_screen_the_completed_level_money_and_best_score_are_kept(int signal, int exit)
     {
         using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "1", "--data-dir", data.Path);
-        Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.Stderr);
+        Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.State + "\n" + LogOrNothing());
         using var result = JsonDocument.Parse(game.Stdout.Split('\n')[0]);
         Assert.True(result.RootElement.GetProperty("success").GetBoolean(), "the seeded level is one the bot completes");
 
@@ -63,12 +63,12 @@ public sealed class QuitSignalTests : IDisposable
     {
         // The bot loses the first level of seed 20.
         using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "20", "--data-dir", data.Path);
-        Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.Stderr);
+        Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.State + "\n" + LogOrNothing());
         Assert.Contains("\"success\":false", game.Stdout);
 
         ProcessSignal.Send(game.Id, ProcessSignal.Terminate);
 
-        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.Stderr);
+        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.State + "\n" + LogOrNothing());
         var store = Stored();
         Assert.Equal((1, 0, 0), (store.GetInt("Level", 1), store.GetInt("Money"), store.GetInt("BestScore")));
         Assert.Equal(1, store.GetInt("AudioActive", -1));
@@ -84,7 +84,7 @@ public sealed class QuitSignalTests : IDisposable
 
         ProcessSignal.Send(game.Id, ProcessSignal.Terminate);
 
-        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.Stderr);
+        Assert.True(game.Exit() == 0, "exit code after SIGTERM: " + game.State + "\n" + LogOrNothing());
         var store = Stored();
         Assert.Equal(1, store.GetInt("Level", 1));
         Assert.Equal(1, store.GetInt("AudioActive", -1));
@@ -102,6 +102,8 @@ public sealed class QuitSignalTests : IDisposable
     }
 
     private bool LogHas(string text) => Directory.Exists(data.File("logs")) && ReadLog().Contains(text, StringComparison.Ordinal);
+
+    private string LogOrNothing() => Directory.Exists(data.File("logs")) ? "log:\n" + ReadLog() : "no log";
 
     private string ReadLog()
     {

@@ -38,6 +38,9 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>How the game stands, for a failure message: still running, or its exit code, and what it printed on standard error.</summary>
+    public string State => (process.HasExited ? $"exited with {process.ExitCode}" : "still running") + "; stderr: " + Stderr;
+
     /// <summary>Waits until <paramref name="ready"/> holds (or the game ended); false when it did not within the patience.</summary>
     public bool WaitFor(Func<RunningGame, bool> ready) => WaitFor(ready, ChildGame.Patience);
 
