@@ -68,7 +68,10 @@ public static class OptionPaths
             }
             else
             {
-                using var probe = new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+                // The probe has a name of its own: a file that appears at the path and vanishes again would be taken
+                // for the run's output by whoever watches for it.
+                string probePath = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.probe");
+                using var probe = new FileStream(probePath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

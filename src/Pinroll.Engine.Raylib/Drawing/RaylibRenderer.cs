@@ -194,9 +194,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         try
         {
             string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!ExportImage(image, full))
-                throw new IOException($"Could not write the screenshot {full}.");
+            string folder = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(folder);
+            // Written beside the target and moved over it, so that the picture appears whole or not at all.
+            // The writer picks the format by the name's ending, so the temporary name keeps the target's.
+            string partial = Path.Combine(folder, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.part{Path.GetExtension(full)}");
+            try
+            {
+                if (!ExportImage(image, partial))
+                    throw new IOException($"Could not write the screenshot {full}.");
+                File.Move(partial, full, overwrite: true);
+            }
+            finally
+            {
+                File.Delete(partial);
+            }
         }
         finally
         {
