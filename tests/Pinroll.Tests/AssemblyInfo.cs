@@ -1,3 +1,4 @@
-// These tests start real games that share the machine's temporary folder, X screens and audio device; run side by
-// side, a game now and then lost its files or its start under another test's, so they run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, all at once (most of their time is spent waiting on a game they started): each test
+// plays in scratch folders of its own, and a test that clicks or keys a window gives its game a virtual screen of its
+// own, where no other window can take the input.
+[assembly: CollectionBehavior(MaxParallelThreads = -1)]

@@ -181,9 +181,10 @@ public static class ChildGame
     }
 
     /// <summary>Starts the game with its output read into <paramref name="stdout"/> and <paramref name="stderr"/> as it comes.</summary>
-    public static Process StartReading(string[] args, System.Text.StringBuilder stdout, System.Text.StringBuilder stderr)
+    public static Process StartReading(string[] args, System.Text.StringBuilder stdout, System.Text.StringBuilder stderr,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var process = Start(args);
+        var process = Start(args, environment);
         process.OutputDataReceived += (_, e) =>
         {
             lock (stdout)

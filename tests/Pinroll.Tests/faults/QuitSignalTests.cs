@@ -79,7 +79,7 @@ public sealed class QuitSignalTests : IDisposable
     {
         string rolling = data.File("rolling.png");
         using var game = new RunningGame("--autoplay", "--mute", "--seed", "1", "--width", "270", "--height", "480",
-            "--frame-time", "0.016666668", "--screenshot-at", "run:" + rolling, "--data-dir", data.Path);
+            "--frame-time", "0.016666668", "--no-vsync", "--screenshot-at", "run:" + rolling, "--data-dir", data.Path);
         Assert.True(game.WaitFor(_ => File.Exists(rolling)), "the run did not get under way: " + game.Stderr);
 
         ProcessSignal.Send(game.Id, ProcessSignal.Terminate);

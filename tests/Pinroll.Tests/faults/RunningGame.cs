@@ -12,6 +12,10 @@ public sealed class RunningGame : IDisposable
 
     public RunningGame(params string[] args) => process = ChildGame.StartReading(args, stdout, stderr);
 
+    /// <summary>Starts the game with <paramref name="environment"/> set over the test's own (a null value removes a variable).</summary>
+    public RunningGame(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        process = ChildGame.StartReading(args, stdout, stderr, environment);
+
     public int Id => process.Id;
 
     public Process Process => process;

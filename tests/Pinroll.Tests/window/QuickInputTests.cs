@@ -12,7 +12,6 @@ namespace Pinroll.Tests.Window;
 /// fullscreen on and off; and on the
 /// game-over screen Escape opens no pause, so the screen's button still restarts the level.
 /// </summary>
-[Collection(ClickingWindowCollection.Name)]
 public sealed class QuickInputTests : IDisposable
 {
     private const int Width = 540;
@@ -30,12 +29,13 @@ public sealed class QuickInputTests : IDisposable
     {
         string data = folder.File("data");
         AcceptTerms(data);
-        using var game = ChildGame.Launch("--frames", "36000", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}",
+        // Room to go fullscreen in.
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}",
             "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"pause:{Shot("pause")}");
         try
         {
-            var window = Xdotool.FindWindow(game, Patience);
-            window.MoveToRightEdge(Width);
+            var window = Xdotool.FindWindow(game, Patience, screen.Display);
             WaitFor(game, data, "start", "the start screen to show");
 
             window.Tap("F11");
@@ -76,17 +76,32 @@ public sealed class QuickInputTests : IDisposable
     {
         string data = folder.File("data");
         AcceptTerms(data);
-        // Nobody steers, so the ball runs into the walls; the seed and the frame time make it the same run every time.
-        using var game = ChildGame.Launch("--frames", "36000", "--seed", "1", "--frame-time", "0.016666668", "--mute", "--data-dir", data,
-            "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"gameover:{Shot("gameover")}",
+        // Nobody steers, so the ball runs into the walls; the seed and the frame time make it the same run every time, and
+        // without vsync it comes as fast as its frames are drawn.
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--seed", "1", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--data-dir", data,
+            "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"gameover:{Shot("gameover")}",
             "--screenshot-at", $"pause:{Shot("pause")}");
         string analytics = Path.Combine(data, "analytics.jsonl");
         try
         {
-            var window = Xdotool.FindWindow(game, Patience);
-            window.MoveToRightEdge(Width);
+            var window = Xdotool.FindWindow(game, Patience, screen.Display);
             WaitFor(game, data, "start", "the start screen to show");
-            window.Click(Width / 2, Height / 3);
+            // The run's start is not what this test is about: on a loaded machine a click can come before the game has
+            // seen the pointer over its window, so it clicks until the run is under way.
+            for (int attempt = 1; !File.Exists(Shot("run")); attempt++)
+            {
+                Assert.True(attempt <= 5, "the run did not start after five clicks on the start screen:\n" + string.Join('\n', RunLog(data)));
+                window.Click(Width / 2, Height / 3);
+                var wait = Stopwatch.StartNew();
+                while (!File.Exists(Shot("run")) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
+                {
+                    Thread.Sleep(50);
+                }
+
+                Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) on its start screen");
+            }
+
             WaitFor(game, data, "gameover", "the game-over screen after a run nobody steered");
 
             // Had the tap opened the pause, its backdrop would take the click that follows, and nothing would restart.
@@ -160,7 +175,8 @@ public sealed class QuickInputTests : IDisposable
         {
             Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}" +
                                          (data is null ? "" : ":\n" + string.Join('\n', RunLog(data))));
-            Assert.True(clock.Elapsed < Patience, $"waited {Patience.TotalSeconds:0} s for {what}");
+            Assert.True(clock.Elapsed < Patience, $"waited {Patience.TotalSeconds:0} s for {what}" +
+                                                  (data is null ? "" : ":\n" + string.Join('\n', RunLog(data))));
             Thread.Sleep(50);
         }
     }

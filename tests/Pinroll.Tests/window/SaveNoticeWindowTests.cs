@@ -36,7 +36,8 @@ public sealed class SaveNoticeWindowTests : IDisposable
     private Picture Shot(string data, string name)
     {
         string picture = folder.File(name);
-        var (exit, _, stderr) = ChildGame.Run("--frames", "40", "--mute", "--width", "360", "--height", "640",
+        // Frames of a sixtieth of a second drawn as fast as they can be: the picture of a 60 Hz display's half second.
+        var (exit, _, stderr) = ChildGame.Run("--frames", "40", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--width", "360", "--height", "640",
             "--data-dir", data, "--screenshot-at", "30:" + picture);
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
         return Picture.Load(picture);

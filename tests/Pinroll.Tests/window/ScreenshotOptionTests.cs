@@ -28,7 +28,7 @@ public sealed class ScreenshotOptionTests : IDisposable
     {
         string first = folder.File("frame-0.png"), later = folder.File("frame-40.png"), terms = folder.File("terms.png");
 
-        var (exit, _, stderr) = ChildGame.Run("--frames", "60", "--mute", "--width", "360", "--height", "640",
+        var (exit, _, stderr) = ChildGame.Run("--frames", "60", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--width", "360", "--height", "640",
             "--data-dir", folder.File("data"),
             "--screenshot-at", "0:" + first, "--screenshot-at", "40:" + later, "--screenshot-at", "consent:" + terms);
 

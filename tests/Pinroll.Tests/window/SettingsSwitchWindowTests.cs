@@ -4,7 +4,6 @@ using Pinroll.Tests.Faults;
 namespace Pinroll.Tests.Window;
 
 /// <summary>A switch of the options panel, clicked in a real window, is on disk at once: a game killed then keeps it.</summary>
-[Collection(ClickingWindowCollection.Name)]
 public sealed class SettingsSwitchWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -21,14 +20,15 @@ public sealed class SettingsSwitchWindowTests : IDisposable
         accepted.SetInt("GDPR_Terms", 2);
         accepted.Save();
         string start = data.File("start.png"), options = data.File("options.png");
-        using var game = new RunningGame("--mute", "--width", "360", "--height", "640", "--data-dir", data.Path,
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using var game = new RunningGame(screen.ChildEnvironment, "--mute", "--width", "360", "--height", "640", "--data-dir", data.Path,
             "--screenshot-at", "start:" + start, "--screenshot-at", "options:" + options);
         Assert.True(game.WaitFor(_ => Written(start)), "no start screen: " + game.Stderr);
 
         // The gear is the dark round button in the top left corner; the switches are green while on, sound the upper one.
         var gear = Picture.Load(start).CentreOf(Picture.Hex("#283D5D"), 0.08f, (0f, 0f, 0.2f, 0.12f));
         Assert.True(gear is not null, "no gear button in the start screen's top left corner");
-        var window = Xdotool.FindWindow(game.Process, Patience);
+        var window = Xdotool.FindWindow(game.Process, Patience, screen.Display);
         window.Click((int)gear.Value.X, (int)gear.Value.Y);
         Assert.True(game.WaitFor(_ => Written(options), Patience), $"the options panel did not open after a click at {gear}");
         var panel = Picture.Load(options);

@@ -10,7 +10,6 @@ namespace Pinroll.Tests.Window;
 /// in the preview frame is round (its silhouette as wide as tall) and nothing of the preview scene (its sky) shows
 /// outside the frame, in a tall and in a wide window.
 /// </summary>
-[Collection(ClickingWindowCollection.Name)]
 public sealed class ShopPreviewWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
@@ -24,10 +23,12 @@ public sealed class ShopPreviewWindowTests : IDisposable
     [XdotoolFact]
     public void The_preview_ball_is_round_and_the_preview_stays_inside_its_frame_in_a_tall_and_a_wide_window()
     {
-        // One window at a time: a click goes to whichever window lies under the pointer.
-        foreach (var (width, height) in new[] { (450, 1000), (1200, 700) })
+        // Each window on a screen of its own, both at once.
+        (int Width, int Height)[] sizes = [(450, 1000), (1200, 700)];
+        var shops = sizes.Select(size => Task.Run(() => OpenShop(size.Width, size.Height))).ToArray();
+        foreach (var ((width, height), shop) in sizes.Zip(shops))
         {
-            var picture = Picture.Load(OpenShop(width, height));
+            var picture = Picture.Load(shop.GetAwaiter().GetResult());
             var frame = FrameRect(width, height);
             var (sky, skyOutside) = (0, 0);
             // The silhouette's spread along each axis: for a filled ellipse the variance is a sixteenth of the square of
@@ -84,17 +85,17 @@ public sealed class ShopPreviewWindowTests : IDisposable
         store.SetInt("Unlock item0", 1);
         store.Save();
         string start = folder.File($"start-{width}x{height}.png"), shop = folder.File($"shop-{width}x{height}.png");
-        using var game = ChildGame.Launch("--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
             "--screenshot-at", "start:" + start, "--screenshot-at", "shop:" + shop);
         try
         {
-            var window = Xdotool.FindWindow(game, Patience);
-            window.MoveToRightEdge(width);
+            var window = Xdotool.FindWindow(game, Patience, screen.Display);
             WaitFor(start);
             Thread.Sleep(1000); // the settings interface takes its first frames
             var button = ButtonCentre(Picture.Load(start), width, height);
 
-            // Another test's window may still have taken the click: click again until the shop comes.
+            // A click that comes while the settings interface is still settling may go unseen: click again until the shop comes.
             for (int attempt = 0; attempt < 3 && !File.Exists(shop); attempt++)
             {
                 window.Click((int)button.X, (int)button.Y);

@@ -19,6 +19,13 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>The DISPLAY value of this screen, such as ":93".</summary>
     public string Display { get; }
 
+    /// <summary>A screen of 24-bit colour for a test that needs one; a failed test where Xvfb would not start.</summary>
+    public static VirtualScreen Start(int width, int height) =>
+        TryStart(width, height, 24) ?? throw new Xunit.Sdk.XunitException($"Xvfb would not start a {width}x{height} screen");
+
+    /// <summary>The environment that puts a child game's window on this screen.</summary>
+    public IReadOnlyDictionary<string, string?> ChildEnvironment => new Dictionary<string, string?> { ["DISPLAY"] = Display };
+
     public static VirtualScreen? TryStart(int width, int height, int depth)
     {
         if (!OperatingSystem.IsLinux() || !OnPath("Xvfb"))

@@ -10,7 +10,7 @@ namespace Pinroll.Tests.Window;
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
-    /// <summary>A windowed level runs in real time: the track, the finale and the count-up, with room to spare.</summary>
+    /// <summary>A windowed level drawn in software on a shared machine: the track, the finale and the count-up, with room to spare.</summary>
     private static readonly TimeSpan LevelPatience = TimeSpan.FromMinutes(4);
 
     private readonly ScratchFolder folder = new("pinroll-window-");
@@ -22,10 +22,11 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = folder.File("data");
         string[] moments = ["consent", "start", "run", "finale", "complete"];
-        // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins;
-        // this seed's first level is one of the shorter ones.
+        // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins,
+        // and lets the frames come as fast as they are drawn instead of at the display's rate; this seed's first level is
+        // the shortest of the first forty.
         string[] level = ["--autoplay", "--levels", "1", "--mute", "--seed", "6"];
-        var args = new List<string>(level) { "--frame-time", "0.016666668", "--data-dir", data };
+        var args = new List<string>(level) { "--frame-time", "0.016666668", "--no-vsync", "--data-dir", data };
         foreach (string moment in moments)
         {
             args.AddRange(["--screenshot-at", $"{moment}:{Shot(moment)}"]);
@@ -52,7 +53,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(pictures["run"].MeanDifference(pictures["start"]) > 0.02f, "the run looks unlike the start screen");
         Assert.True(pictures["finale"].MeanDifference(pictures["run"]) > 0.05f, "the finale looks unlike the track");
 
-        var (again, _, againErr) = ChildGame.RunWithin(LevelPatience, "--frames", "600", "--mute", "--data-dir", data,
+        // Five seconds of play: the terms, were they shown, would come before the start screen, which follows the
+        // two-second load.
+        var (again, _, againErr) = ChildGame.RunWithin(LevelPatience, "--frames", "300", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--data-dir", data,
             "--screenshot-at", $"consent:{Shot("consent again")}", "--screenshot-at", $"start:{Shot("start again")}");
 
         Assert.True(again == 0, $"exit {again}: {againErr}");

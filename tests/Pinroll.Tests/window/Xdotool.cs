@@ -5,7 +5,8 @@ namespace Pinroll.Tests.Window;
 /// <summary>
 /// Clicks and keys sent to one game window through the X server's test extension, as real devices send them: a
 /// click's press and release come 12 ms apart, a key tap's too, well inside one frame. The window is raised and
-/// given the focus before each, because other tests open windows on the same screen at the same time.
+/// given the focus before each, in case other windows share its screen; a test that clicks gives its game a screen of
+/// its own (<see cref="VirtualScreen"/>), since one pointer serves every window on a screen.
 /// </summary>
 public sealed class Xdotool
 {
@@ -13,8 +14,13 @@ public sealed class Xdotool
     private static readonly TimeSpan PointerSettle = TimeSpan.FromMilliseconds(150);
 
     private readonly string window;
+    private readonly string? display;
 
-    private Xdotool(string window) => this.window = window;
+    private Xdotool(string window, string? display)
+    {
+        this.window = window;
+        this.display = display;
+    }
 
     /// <summary>The X window's id, for other X tools.</summary>
     public string Id => window;
@@ -22,16 +28,19 @@ public sealed class Xdotool
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
         .Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) ?? false;
 
-    /// <summary>The window of <paramref name="process"/> once it is shown, or a failed test after <paramref name="patience"/>.</summary>
-    public static Xdotool FindWindow(Process process, TimeSpan patience)
+    /// <summary>
+    /// The window of <paramref name="process"/> once it is shown on <paramref name="display"/> (the test's own DISPLAY
+    /// when null), or a failed test after <paramref name="patience"/>.
+    /// </summary>
+    public static Xdotool FindWindow(Process process, TimeSpan patience, string? display = null)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < patience && !process.HasExited)
         {
-            string found = Run("search", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
+            string found = RunOn(display, "search", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
             if (found.Length > 0)
             {
-                return new Xdotool(found.Split('\n')[0]);
+                return new Xdotool(found.Split('\n')[0], display);
             }
 
             Thread.Sleep(100);
@@ -39,17 +48,6 @@ public sealed class Xdotool
 
         Assert.Fail(process.HasExited ? $"the game ended (exit {process.ExitCode}) before its window showed" : "the game's window did not show");
         return null!;
-    }
-
-    /// <summary>
-    /// Moves the window against the right edge of the screen: the other tests' windows open in the middle, and most of
-    /// this one then lies where none of theirs reaches.
-    /// </summary>
-    public void MoveToRightEdge(int width)
-    {
-        var screen = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        int left = int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture) - width;
-        Run("windowmove", "--sync", window, left.ToString(System.Globalization.CultureInfo.InvariantCulture), "32");
     }
 
     /// <summary>A click of the left button at <paramref name="x"/>, <paramref name="y"/> pixels from the window's top left.</summary>
@@ -78,9 +76,16 @@ public sealed class Xdotool
         return (int.Parse(shell["WIDTH"], System.Globalization.CultureInfo.InvariantCulture), int.Parse(shell["HEIGHT"], System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private static string Run(params string[] args)
+    private string Run(params string[] args) => RunOn(display, args);
+
+    private static string RunOn(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
