@@ -76,8 +76,9 @@ public sealed class QuickInputTests : IDisposable
     {
         string data = folder.File("data");
         AcceptTerms(data);
-        // Nobody steers, so the ball runs into the walls; the seed and the frame time make it the same run every time, and
-        // without vsync it comes as fast as its frames are drawn.
+        // Steered hard left from the start, the ball rolls off the track: a game over within seconds whichever frame the
+        // click started the run on (how an unsteered run ends depends on that frame, and now and then it reaches the
+        // finale); the frame time and no vsync bring it as fast as its frames are drawn.
         using var screen = VirtualScreen.Start(1280, 1024);
         using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--seed", "1", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--data-dir", data,
             "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"gameover:{Shot("gameover")}",
@@ -102,7 +103,16 @@ public sealed class QuickInputTests : IDisposable
                 Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) on its start screen");
             }
 
-            WaitFor(game, data, "gameover", "the game-over screen after a run nobody steered");
+            window.Hold("Left");
+            try
+            {
+                WaitFor(game, data, "gameover", "the game-over screen after a run steered off the track");
+            }
+            finally
+            {
+                window.Release("Left");
+            }
+
 
             // Had the tap opened the pause, its backdrop would take the click that follows, and nothing would restart.
             window.Tap("Escape");

@@ -68,6 +68,16 @@ public sealed class Xdotool
         Run("key", key);
     }
 
+    /// <summary>A key pressed and held, with the window given the focus, until <see cref="Release"/>.</summary>
+    public void Hold(string key)
+    {
+        Run("windowraise", window);
+        Run("windowfocus", window);
+        Run("keydown", key);
+    }
+
+    public void Release(string key) => Run("keyup", key);
+
     /// <summary>The window's size in pixels as the X server has it now.</summary>
     public (int Width, int Height) Size()
     {
