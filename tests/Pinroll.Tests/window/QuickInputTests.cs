@@ -76,7 +76,7 @@ public sealed class QuickInputTests : IDisposable
     {
         string data = folder.File("data");
         AcceptTerms(data);
-        // Steered hard left from the start, the ball rolls off the track: a game over within seconds whichever frame the
+        // Steered hard left by a held button, the ball rolls off the track: a game over within seconds whichever frame the
         // click started the run on (how an unsteered run ends depends on that frame, and now and then it reaches the
         // finale); the frame time and no vsync bring it as fast as its frames are drawn.
         using var screen = VirtualScreen.Start(1280, 1024);
@@ -103,14 +103,15 @@ public sealed class QuickInputTests : IDisposable
                 Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) on its start screen");
             }
 
-            window.Hold("Left");
+            // Held at the window's left edge, away from the game-over screen's button.
+            window.Press(4, Height / 2);
             try
             {
                 WaitFor(game, data, "gameover", "the game-over screen after a run steered off the track");
             }
             finally
             {
-                window.Release("Left");
+                window.Lift();
             }
 
 

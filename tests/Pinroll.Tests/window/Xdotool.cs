@@ -68,15 +68,16 @@ public sealed class Xdotool
         Run("key", key);
     }
 
-    /// <summary>A key pressed and held, with the window given the focus, until <see cref="Release"/>.</summary>
-    public void Hold(string key)
+    /// <summary>The left button pressed at <paramref name="x"/>, <paramref name="y"/> and held there until <see cref="Lift"/>.</summary>
+    public void Press(int x, int y)
     {
         Run("windowraise", window);
-        Run("windowfocus", window);
-        Run("keydown", key);
+        Run("mousemove", "--sync", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(PointerSettle);
+        Run("mousedown", "1");
     }
 
-    public void Release(string key) => Run("keyup", key);
+    public void Lift() => Run("mouseup", "1");
 
     /// <summary>The window's size in pixels as the X server has it now.</summary>
     public (int Width, int Height) Size()
