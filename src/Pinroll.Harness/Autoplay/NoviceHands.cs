@@ -15,19 +15,19 @@ public sealed class NoviceHands
     public const float AimError = 0.45f;
 
     /// <summary>Closer than this to the aim the player lets the pointer go.</summary>
-    public const float Tolerance = 0.5f;
+    public const float Tolerance = 0.4f;
 
     /// <summary>An aim that moves by more than this is a new decision, with an error of its own.</summary>
     private const float NewAim = 0.75f;
 
     /// <summary>Steering share per unit still to go, before the hand's own spread.</summary>
-    private const float Gain = 0.5f;
+    private const float Gain = 0.15f;
 
     /// <summary>The spread of the hand's steering share from one decision to the next.</summary>
-    private const float HandSpread = 0.25f;
+    private const float HandSpread = 0.15f;
 
-    /// <summary>Seconds of the ball's sideways speed the player allows for (a careful player would allow about twice this).</summary>
-    private const float Anticipation = 0.2f;
+    /// <summary>Seconds of the ball's sideways drift the player allows for, so as to stop on the aim rather than swing past it.</summary>
+    private const float Anticipation = 0.5f;
 
     /// <summary>Room for well over a quarter of a second of decisions at the fastest frame rate the game runs at.</summary>
     private const int DelayLine = 1024;
@@ -66,7 +66,7 @@ public sealed class NoviceHands
         if (float.IsNaN(mark) || MathF.Abs(target - mark) > NewAim)
         {
             error = AimError * Gaussian();
-            hand = Math.Clamp(1f + HandSpread * Gaussian(), 0.5f, 1.5f);
+            hand = Math.Clamp(1f + HandSpread * Gaussian(), 0.7f, 1.3f);
         }
 
         mark = target;
