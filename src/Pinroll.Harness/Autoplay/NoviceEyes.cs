@@ -4,11 +4,11 @@ using Pinroll.Game.Level;
 namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
-/// The eyes of a new player: they look a short way down the track and pick the x to go for from what stands there,
-/// one thing at a time. The nearest row of walls, trap, glove, bumper or turnstile in view comes first: the player
-/// goes for the wall with the smallest number or around the hazard, into the gap nearest the ball. With nothing of
-/// that in view the player goes for the nearest pickup; with nothing at all, keeps the last aim. Nothing is planned
-/// past the nearest thing, and nothing but what stands in the scene in view is known (no chunk, no layout).
+/// The eyes of a new player: they look a short way down the track and pick the x to go for from the nearest thing
+/// that stands there, one thing at a time. A pickup the player goes for; a row of walls, for the wall with the
+/// smallest number; a trap, glove, bumper or turnstile, around it, into the free stretch nearest the ball. With
+/// nothing in view the player keeps the last aim. Nothing is planned past the nearest thing, and nothing is known but
+/// what stands in the scene within the look (no chunk, no layout, nothing of what comes next).
 /// </summary>
 public sealed class NoviceEyes
 {
@@ -62,7 +62,7 @@ public sealed class NoviceEyes
             }
             else if (s.Z < nearestPickup)
             {
-                (nearestPickup, pickupX) = (s.Z, s.X);
+                (nearestPickup, pickupX) = (s.Z, s.Left);
             }
         }
 
@@ -121,7 +121,7 @@ public sealed class NoviceEyes
         float cost = 0f;
         foreach (var s in seen)
         {
-            if (!s.Pickup && s.Z <= z + SameMoment && MathF.Abs(x - s.X) < s.Half + radius)
+            if (!s.Pickup && s.Z <= z + SameMoment && x + radius > s.Left && x - radius < s.Right)
             {
                 cost += s.Cost;
             }
@@ -147,20 +147,12 @@ public sealed class NoviceEyes
             rowWalls.Sort(static (a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X));
             for (int i = 0; i < rowWalls.Count; i++)
             {
-                // The walls of a row stand side by side: each owns the stretch halfway to its neighbours.
+                // The walls of a row stand side by side across the track: each owns the stretch halfway to its
+                // neighbours, and a ball overlapping two stretches breaks both.
                 var at = rowWalls[i].Transform.Position;
-                float half = HalfWidth(rowWalls[i].Transform, rowWalls[i].GetComponent<BoxCollider>());
-                if (i > 0)
-                {
-                    half = MathF.Min(half, (at.X - rowWalls[i - 1].Transform.Position.X) * 0.5f);
-                }
-
-                if (i < rowWalls.Count - 1)
-                {
-                    half = MathF.Min(half, (rowWalls[i + 1].Transform.Position.X - at.X) * 0.5f);
-                }
-
-                Add(ball, new Sighting(at.Z, at.X, half, Shown(rowWalls[i]), false));
+                float left = i > 0 ? (rowWalls[i - 1].Transform.Position.X + at.X) * 0.5f : float.NegativeInfinity;
+                float right = i < rowWalls.Count - 1 ? (rowWalls[i + 1].Transform.Position.X + at.X) * 0.5f : float.PositiveInfinity;
+                Add(ball, new Sighting(at.Z, left, right, Shown(rowWalls[i]), false));
             }
         }
 
@@ -169,16 +161,14 @@ public sealed class NoviceEyes
         {
             if (trap.Transform.Parent?.Object.GetComponent<MultipleWall>() is null && trap.wall.IsAlive())
             {
-                Add(ball, new Sighting(trap.Transform.Position.Z, trap.Transform.Position.X,
-                    HalfWidth(trap.Transform, trap.GetComponent<BoxCollider>()), Shown(trap), false));
+                Add(ball, Around(trap.Transform.Position, HalfWidth(trap.Transform, trap.GetComponent<BoxCollider>()), Shown(trap)));
             }
         }
 
         scene.All(gloves);
         foreach (var glove in gloves)
         {
-            Add(ball, new Sighting(glove.Transform.Position.Z, glove.Transform.Position.X,
-                HalfWidth(glove.Transform, glove.GetComponent<BoxCollider>()), glove.maxDamage + ThrowCost, false));
+            Add(ball, Around(glove.Transform.Position, HalfWidth(glove.Transform, glove.GetComponent<BoxCollider>()), glove.maxDamage + ThrowCost));
         }
 
         scene.All(bumpers);
@@ -189,7 +179,7 @@ public sealed class NoviceEyes
             {
                 var at = bumper.Transform.Position;
                 float cost = (bumper.canBeDestroy ? bumper.damage : 0) + ThrowCost;
-                Add(ball, new Sighting(at.Z, at.X, trigger.Radius * bumper.Transform.LossyScale.X, cost, false));
+                Add(ball, Around(at, trigger.Radius * bumper.Transform.LossyScale.X, cost));
             }
         }
 
@@ -199,13 +189,13 @@ public sealed class NoviceEyes
             var hub = (arm.Transform.Parent ?? arm.Transform).Position;
             var box = arm.GetComponent<BoxCollider>();
             var size = (box?.Size ?? new Vector3(5.5f, 1f, 0.4f)) * arm.Transform.LossyScale;
-            Add(ball, new Sighting(hub.Z, hub.X, MathF.Max(size.X, size.Z) * 0.5f, TurnstileCost, false));
+            Add(ball, Around(hub, MathF.Max(size.X, size.Z) * 0.5f, TurnstileCost));
         }
 
         scene.All(bonuses);
         foreach (var bonus in bonuses)
         {
-            Add(ball, new Sighting(bonus.Transform.Position.Z, bonus.Transform.Position.X, 0f, 0f, true));
+            Add(ball, Pickup(bonus.Transform.Position));
         }
 
         scene.All(rings);
@@ -213,10 +203,15 @@ public sealed class NoviceEyes
         {
             if (ring.PickupCollider.IsAlive())
             {
-                Add(ball, new Sighting(ring.Transform.Position.Z, ring.Transform.Position.X, 0f, 0f, true));
+                Add(ball, Pickup(ring.Transform.Position));
             }
         }
     }
+
+    /// <summary>A lone hazard at <paramref name="at"/> that reaches <paramref name="half"/> to each side.</summary>
+    private static Sighting Around(Vector3 at, float half, float cost) => new(at.Z, at.X - half, at.X + half, cost, false);
+
+    private static Sighting Pickup(Vector3 at) => new(at.Z, at.X, at.X, 0f, true);
 
     private static float HalfWidth(Transform at, BoxCollider? box) =>
         box is null ? 0.5f : MathF.Abs(box.Size.X * at.LossyScale.X) * 0.5f;
@@ -239,6 +234,6 @@ public sealed class NoviceEyes
         }
     }
 
-    /// <summary>One thing in view: where it stands, how far to each side it reaches, and what running into it costs.</summary>
-    private readonly record struct Sighting(float Z, float X, float Half, float Cost, bool Pickup);
+    /// <summary>One thing in view: how far down the track it stands, the stretch across the track it takes, and what running into it costs.</summary>
+    private readonly record struct Sighting(float Z, float Left, float Right, float Cost, bool Pickup);
 }
