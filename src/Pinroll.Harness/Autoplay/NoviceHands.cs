@@ -4,7 +4,7 @@ namespace Pinroll.Harness.Autoplay;
 /// The hands of a new player: they steer for where the eyes say, but late and roughly. What the player sees reaches
 /// the pointer only <see cref="ReactionSeconds"/> later (every decision waits that long in a delay line); each new
 /// aim misses its mark by a random error; the pointer is held off to the side by a hand that is never quite the same;
-/// near the mark the player lets go, and counts on the ball's sideways drift only a little.
+/// near the mark the player lets go. Late as it is, the ball swings past its aim and wobbles before it settles.
 /// </summary>
 public sealed class NoviceHands
 {
