@@ -24,8 +24,8 @@ public sealed class WindowSmokeTests : IDisposable
         string[] moments = ["consent", "start", "run", "finale", "complete"];
         // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins,
         // and lets the frames come as fast as they are drawn instead of at the display's rate; this seed's first level is
-        // the shortest of the first forty.
-        string[] level = ["--autoplay", "--levels", "1", "--mute", "--seed", "6"];
+        // one of the shorter ones.
+        string[] level = ["--autoplay", "--levels", "1", "--mute", "--seed", "36"];
         var args = new List<string>(level) { "--frame-time", "0.016666668", "--no-vsync", "--data-dir", data };
         foreach (string moment in moments)
         {
