@@ -76,11 +76,12 @@ public sealed class QuickInputTests : IDisposable
     {
         string data = folder.File("data");
         AcceptTerms(data);
-        // Steered hard left by a held button, the ball rolls off the track: a game over within seconds whichever frame the
-        // click started the run on (how an unsteered run ends depends on that frame, and now and then it reaches the
-        // finale); the frame time and no vsync bring it as fast as its frames are drawn.
+        // Nobody steers, so the ball runs into the walls. How an unsteered run ends depends on the frame the click starts
+        // it on, which no test holds still (seed 1 reached the finale in 2 of 8 runs under load, at 60 Hz too); seed 3's
+        // ends in a game over whatever that frame (19 of 19 runs, clicks 0 to 4 s after the start screen, under load).
+        // The frame time and no vsync bring it as fast as its frames are drawn.
         using var screen = VirtualScreen.Start(1280, 1024);
-        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--seed", "1", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--data-dir", data,
+        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--seed", "3", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--data-dir", data,
             "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"gameover:{Shot("gameover")}",
             "--screenshot-at", $"pause:{Shot("pause")}");
         string analytics = Path.Combine(data, "analytics.jsonl");
@@ -103,16 +104,7 @@ public sealed class QuickInputTests : IDisposable
                 Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) on its start screen");
             }
 
-            // Held at the window's left edge, away from the game-over screen's button.
-            window.Press(4, Height / 2);
-            try
-            {
-                WaitFor(game, data, "gameover", "the game-over screen after a run steered off the track");
-            }
-            finally
-            {
-                window.Lift();
-            }
+            WaitFor(game, data, "gameover", "the game-over screen after a run nobody steered");
 
 
             // Had the tap opened the pause, its backdrop would take the click that follows, and nothing would restart.

@@ -33,30 +33,35 @@ public sealed class VirtualScreen : IDisposable
             return null;
         }
 
-        // Xvfb picks a display number no other server holds and writes it out once it takes connections: a number
-        // picked here could be taken by another server starting at the same moment, and a socket can show before its
-        // server answers.
-        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp"])
+        // A number well above the ones desktops and xvfb-run take; Xvfb refuses one another server holds, and writes it
+        // out once it takes connections (a socket can show before its server answers).
+        var random = new Random();
+        for (int attempt = 0; attempt < 20; attempt++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLineAsync();
-        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out int display) && !server.HasExited)
-        {
-            return new VirtualScreen(server, $":{display}");
-        }
+            int number = random.Next(100, 900);
+            var start = new ProcessStartInfo("Xvfb", [$":{number}", "-displayfd", "1", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var ready = server.StandardOutput.ReadLineAsync();
+            if (ready.Wait(TimeSpan.FromSeconds(30)) && ready.Result == number.ToString(System.Globalization.CultureInfo.InvariantCulture) && !server.HasExited)
+            {
+                return new VirtualScreen(server, $":{number}");
+            }
 
-        if (!server.HasExited)
-        {
-            server.Kill();
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
             server.WaitForExit();
+            server.Dispose();
         }
 
-        server.Dispose();
         return null;
     }
 

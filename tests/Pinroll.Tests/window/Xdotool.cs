@@ -68,17 +68,6 @@ public sealed class Xdotool
         Run("key", key);
     }
 
-    /// <summary>The left button pressed at <paramref name="x"/>, <paramref name="y"/> and held there until <see cref="Lift"/>.</summary>
-    public void Press(int x, int y)
-    {
-        Run("windowraise", window);
-        Run("mousemove", "--sync", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(PointerSettle);
-        Run("mousedown", "1");
-    }
-
-    public void Lift() => Run("mouseup", "1");
-
     /// <summary>The window's size in pixels as the X server has it now.</summary>
     public (int Width, int Height) Size()
     {
