@@ -223,7 +223,8 @@ public static class Program
         autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
         autoplay.Bot.Attach(host);
         long limit = options.Frames ?? (long)MaxAutoplayFramesPerLevel * (options.Levels ?? 1);
-        while (!host.Runtime.QuitRequested && host.FramesRun < limit)
+        // A bot told to linger leaves its last result screen up until the game is told to quit, however long that takes.
+        while (!host.Runtime.QuitRequested && (host.FramesRun < limit || (options.LingerOnResult && autoplay.IsDone)))
         {
             host.Step();
             trace?.Record();

@@ -61,10 +61,13 @@ public sealed class QuitSignalTests : IDisposable
     [PlayableGameFact]
     public void Signalled_on_the_game_over_screen_the_game_saves_its_switches_and_leaves_the_level()
     {
-        // The bot loses the first level of seed 34.
-        using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "34", "--data-dir", data.Path);
+        // The bot loses the first level of seed 34. The state trace counts the frames: the screen stays up past the
+        // most frames a played level may take (36,000), however long the signal takes to come.
+        string trace = data.File("frames.trace");
+        using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "34", "--state-trace", trace, "--data-dir", data.Path);
         Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.State + "\n" + LogOrNothing());
         Assert.Contains("\"success\":false", game.Stdout);
+        Assert.True(game.WaitFor(_ => FramesTraced(trace) > 40_000), $"the game-over screen was left after {FramesTraced(trace)} frames: " + game.State);
 
         ProcessSignal.Send(game.Id, ProcessSignal.Terminate);
 
@@ -91,6 +94,10 @@ public sealed class QuitSignalTests : IDisposable
         Assert.True(store.GetInt("WindowWidth", -1) > 0, "the window's size, kept at quit, was not saved");
         Assert.Contains("SIGTERM received", ReadLog());
     }
+
+    /// <summary>The frames a running game has written to its state trace so far, one line each.</summary>
+    private static int FramesTraced(string trace) =>
+        File.Exists(trace) ? ChildGame.ReadShared(trace).AsSpan().Count('\n') : 0;
 
     private SettingsStore Stored()
     {

@@ -53,7 +53,14 @@ public sealed class RunningGame : IDisposable
         var clock = Stopwatch.StartNew();
         while (!ready(this))
         {
-            if (process.HasExited || clock.Elapsed > patience)
+            if (process.HasExited)
+            {
+                // What it printed last may still be on its way from the pipe.
+                process.WaitForExit();
+                return ready(this);
+            }
+
+            if (clock.Elapsed > patience)
             {
                 return false;
             }
