@@ -182,9 +182,9 @@ public static class ChildGame
 
     /// <summary>Starts the game with its output read into <paramref name="stdout"/> and <paramref name="stderr"/> as it comes.</summary>
     public static Process StartReading(string[] args, System.Text.StringBuilder stdout, System.Text.StringBuilder stderr,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string[]? launcher = null)
     {
-        var process = Start(args, environment);
+        var process = Start(args, environment, launcher);
         process.OutputDataReceived += (_, e) =>
         {
             lock (stdout)
@@ -203,6 +203,12 @@ public static class ChildGame
         process.BeginErrorReadLine();
         return process;
     }
+
+    /// <summary>
+    /// Starts a game with Ctrl+C's signal (SIGINT) handled as a terminal's game has it: a test run started in the
+    /// background of a script ignores SIGINT, and its children would inherit that (Linux; elsewhere null, as is).
+    /// </summary>
+    public static string[]? InterruptAtDefault => OperatingSystem.IsLinux() ? ["/usr/bin/env", "--default-signal=INT"] : null;
 
     private static Process Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null, string[]? launcher = null)
     {

@@ -3,18 +3,21 @@ using System.Text;
 
 namespace Pinroll.Tests.Faults;
 
-/// <summary>A game left running as a child process, to be signalled, killed or waited for; killed when disposed.</summary>
+/// <summary>
+/// A game left running as a child process, to be signalled, killed or waited for; killed when disposed. Its SIGINT is
+/// at the default a terminal gives, whatever the test run's own.
+/// </summary>
 public sealed class RunningGame : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
 
-    public RunningGame(params string[] args) => process = ChildGame.StartReading(args, stdout, stderr);
+    public RunningGame(params string[] args) => process = ChildGame.StartReading(args, stdout, stderr, launcher: ChildGame.InterruptAtDefault);
 
     /// <summary>Starts the game with <paramref name="environment"/> set over the test's own (a null value removes a variable).</summary>
     public RunningGame(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
-        process = ChildGame.StartReading(args, stdout, stderr, environment);
+        process = ChildGame.StartReading(args, stdout, stderr, environment, ChildGame.InterruptAtDefault);
 
     public int Id => process.Id;
 
