@@ -70,6 +70,16 @@ public sealed class Xdotool
         Run("key", key);
     }
 
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="held"/>, then lets it go, the window having the focus.</summary>
+    public void Hold(string key, TimeSpan held)
+    {
+        Run("windowraise", window);
+        Run("windowfocus", window);
+        Run("keydown", key);
+        Thread.Sleep(held);
+        Run("keyup", key);
+    }
+
     /// <summary>The window's size in pixels as the X server has it now.</summary>
     public (int Width, int Height) Size()
     {
