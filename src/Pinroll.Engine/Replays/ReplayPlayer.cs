@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Physics;
 
 namespace Pinroll.Engine.Replays;
 
@@ -12,6 +13,7 @@ namespace Pinroll.Engine.Replays;
 public sealed class ReplayPlayer : IFrameTap
 {
     private readonly Runtime runtime;
+    private readonly PhysicsSystem physics;
     private readonly ReplayFrameReader reader;
     private bool playing;
 
@@ -20,6 +22,7 @@ public sealed class ReplayPlayer : IFrameTap
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(replay);
         this.runtime = runtime;
+        physics = runtime.GetSystem<PhysicsSystem>();
         Replay = replay;
         reader = new ReplayFrameReader(replay.Frames);
     }
@@ -71,7 +74,7 @@ public sealed class ReplayPlayer : IFrameTap
         playing = false;
         FramesPlayed++;
         ulong recorded = reader.ReadCheck();
-        Final = StateFingerprint.Take(runtime);
+        Final = StateFingerprint.Take(physics);
         if (PartedAt is null && (Final.Folded != recorded || (IsDone && Final != Replay.Final)))
         {
             PartedAt = FramesPlayed;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
+using Pinroll.Engine.Physics;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 
@@ -18,7 +19,7 @@ public sealed class ReplayRecorder : IFrameTap
 {
     public const string LastLevelFileName = "last" + ReplayFile.Extension;
 
-    private readonly Runtime runtime;
+    private readonly PhysicsSystem physics;
     private readonly ReplayFrameWriter frames = new();
     private readonly string content;
     private readonly int seed;
@@ -37,14 +38,14 @@ public sealed class ReplayRecorder : IFrameTap
     public ReplayRecorder(Runtime runtime, int seed, string? folder)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        this.runtime = runtime;
+        physics = runtime.GetSystem<PhysicsSystem>();
         this.seed = seed;
         Folder = folder;
         content = ContentFingerprint.Of(runtime.Paths.ReadOnlyDataFolder);
         startRandom = RandomSource.Shared.State;
         var settings = runtime.Settings;
         store = settings.Keys.Select(key => new KeyValuePair<string, int>(key, settings.GetInt(key))).ToList();
-        last = StateFingerprint.Take(runtime);
+        last = StateFingerprint.Take(physics);
     }
 
     /// <summary>The recorder of the running game, if it records.</summary>
@@ -77,7 +78,7 @@ public sealed class ReplayRecorder : IFrameTap
 
     void IFrameTap.FrameEnded()
     {
-        last = StateFingerprint.Take(runtime);
+        last = StateFingerprint.Take(physics);
         frames.End(last.Folded);
     }
 

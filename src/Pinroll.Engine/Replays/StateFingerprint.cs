@@ -11,8 +11,10 @@ namespace Pinroll.Engine.Replays;
 /// </summary>
 public readonly record struct StateFingerprint(ulong PhysicsHash, RandomState Random)
 {
-    public static StateFingerprint Take(Runtime runtime) =>
-        new(runtime.GetSystem<PhysicsSystem>().StateHash(), RandomSource.Shared.State);
+    public static StateFingerprint Take(Runtime runtime) => Take(runtime.GetSystem<PhysicsSystem>());
+
+    /// <summary>As <see cref="Take(Runtime)"/>, with the runtime's physics already at hand (once a frame, no lookup).</summary>
+    public static StateFingerprint Take(PhysicsSystem physics) => new(physics.StateHash(), RandomSource.Shared.State);
 
     /// <summary>The fingerprint folded into one number, cheap to keep for every frame.</summary>
     public ulong Folded
