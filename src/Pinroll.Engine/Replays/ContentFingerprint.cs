@@ -9,8 +9,14 @@ namespace Pinroll.Engine.Replays;
 /// </summary>
 public static class ContentFingerprint
 {
+    /// <summary>The fingerprint of <paramref name="folder"/>; "none" for a game run without a content folder (a bare engine).</summary>
     public static string Of(string folder)
     {
+        if (!Directory.Exists(folder))
+        {
+            return "none";
+        }
+
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
             .Select(file => (Name: Path.GetRelativePath(folder, file).Replace('\\', '/'), Path: file))
