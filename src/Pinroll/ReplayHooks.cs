@@ -65,7 +65,7 @@ public sealed class ReplayHooks(GameOptions options, Engine.Storage.AppPaths pat
             Log.Info($"Replay recorded: {path} ({Recorder.FrameCount} frames).");
             return code;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             Log.Error($"Could not write the replay {path}: {e.Message}");
             return code == ExitCodes.Ok ? ExitCodes.Failure : code;

@@ -146,7 +146,7 @@ public sealed class ReplayRecorder : IFrameTap
             lastFailure = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             string failure = $"Could not keep the replay {path} ({e.Message}); the one before stays.";
             if (failure != lastFailure)
