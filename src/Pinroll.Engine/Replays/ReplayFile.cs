@@ -26,6 +26,8 @@ public static class ReplayFile
     private static readonly byte[] Magic = "PINROLL REPLAY\n"u8.ToArray();
     private const int MaxStoreKeys = 100_000;
     private const int MaxTextBytes = 4096;
+    private const int MaxPackRatio = 1100;
+    private const int MinFrameBytes = 1 + sizeof(ulong);
 
     /// <summary>The file's bytes, as <see cref="Write"/> puts them on the disk.</summary>
     public static byte[] Encode(Replay replay)
@@ -217,7 +219,9 @@ public static class ReplayFile
         int framesLength = reader.ReadInt32();
         int packedLength = reader.ReadInt32();
         if (width < 1 || height < 1 || frameCount < 0 || watchFrom < 0 || watchFrom > frameCount || framesLength < 0 || packedLength < 0 ||
-            packedLength != reader.BaseStream.Length - reader.BaseStream.Position)
+            packedLength != reader.BaseStream.Length - reader.BaseStream.Position ||
+            // Deflate packs at most about a thousand to one, and every frame takes at least its flags and fingerprint.
+            framesLength > MaxPackRatio * (long)packedLength + 1024 || frameCount * MinFrameBytes > framesLength)
         {
             throw new InvalidDataException("its header does not add up");
         }
