@@ -79,6 +79,28 @@ public sealed class ReplayTests(ReplayTests.RecordedLevel recorded) : IClassFixt
         Assert.Equal(before, Snapshot(recorded.Data));
     }
 
+    [PlayableGameFact]
+    public void A_kept_level_that_cannot_be_written_leaves_the_one_before_whole()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string data = Directory.CreateDirectory(recorded.Scratch.File("small-disk")).FullName;
+
+        // 60 KiB a file: the first level's replay fits, the two levels' does not.
+        var (exit, stdout, stderr) = ChildGame.RunWithFileSizeLimit(120, "--headless", "--autoplay", "--levels", "2", "--seed", "1", "--mute", "--data-dir", data);
+
+        Assert.True(exit == 0, $"exit {exit} (153 is the file-size signal): {stderr}");
+        Assert.Contains("\"level\":2", stdout);
+        Assert.Contains("Could not keep the replay", stderr);
+        string replays = Path.Combine(data, "replays");
+        Assert.Equal(["last.replay"], Directory.GetFiles(replays).Select(Path.GetFileName));
+        var kept = ReplayFile.Read(Path.Combine(replays, "last.replay"));
+        Assert.Equal(1, kept.Level);
+    }
+
     /// <summary>Each way a file can be unfit to play, and what the one line says of it.</summary>
     public static TheoryData<string, string> Unplayable_files() => new()
     {
