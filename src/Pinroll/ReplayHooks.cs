@@ -51,9 +51,14 @@ public sealed class ReplayHooks(GameOptions options, Engine.Storage.AppPaths pat
         return ExitCodes.Ok;
     }
 
-    /// <summary>With --record, writes the whole run once it is over; a file that cannot be written fails the run.</summary>
+    /// <summary>
+    /// Once the run is over: waits for the last level kept, and with --record writes the whole run; a file that
+    /// cannot be written fails the run.
+    /// </summary>
     public int Finish(int code)
     {
+        // The last level may still be on its way to the disk.
+        Recorder?.FinishKeeping();
         if (options.RecordPath is not { } path || Recorder is null)
         {
             return code;

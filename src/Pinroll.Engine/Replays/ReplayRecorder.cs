@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Input;
@@ -30,7 +31,9 @@ public sealed class ReplayRecorder : IFrameTap
     private StateFingerprint last;
     private long levelStart;
     private int level;
-    private byte[]? keptLevel;
+    private Task<KeptLevel?> keeping = Task.FromResult<KeptLevel?>(null);
+    private bool keepingTold = true;
+    private KeptLevel? kept;
     private string? lastFailure;
 
     /// <summary>Starts recording <paramref name="runtime"/> from now: call it just before the first scene loads.</summary>
@@ -56,8 +59,8 @@ public sealed class ReplayRecorder : IFrameTap
 
     public long FrameCount => frames.FrameCount;
 
-    /// <summary>The path of the last level kept, once one is.</summary>
-    public string? KeptLevelPath => keptLevel is null || Folder is null ? null : Path.Combine(Folder, LastLevelFileName);
+    /// <summary>A level has ended and is kept (or on its way to the disk), so it can be saved under a name.</summary>
+    public bool HasLevelToSave => Folder is not null && !(keeping.IsCompleted && keepingTold && kept is null);
 
     double IFrameTap.FrameStarts(double realSeconds)
     {
@@ -80,6 +83,7 @@ public sealed class ReplayRecorder : IFrameTap
     {
         last = StateFingerprint.Take(physics);
         frames.End(last.Folded);
+        TellKept();
     }
 
     /// <summary>The run so far as a replay, from its start; <paramref name="watchFrom"/> marks the part worth watching.</summary>
@@ -107,8 +111,10 @@ public sealed class ReplayRecorder : IFrameTap
     }
 
     /// <summary>
-    /// The level has ended (its result shows): the run up to the last frame is kept as the last level played,
-    /// replacing the one before only once the new file is whole. A failure is told once in the log, never thrown.
+    /// The level has ended (its result shows): the run up to the last frame is kept as the last level played. The
+    /// frames are copied now and packed and written on another thread, so a long session's file costs the frame
+    /// nothing; the file replaces the one before only once it is whole. The outcome is told in the log from the
+    /// main thread, a failure once, never thrown.
     /// </summary>
     public void LevelEnds()
     {
@@ -117,45 +123,90 @@ public sealed class ReplayRecorder : IFrameTap
             return;
         }
 
-        byte[] bytes = ReplayFile.Encode(ToReplay(levelStart, level));
-        if (TryWrite(LastLevelFileName, bytes))
-        {
-            keptLevel = bytes;
-        }
+        FinishKeeping();
+        var replay = ToReplay(levelStart, level);
+        string path = Path.Combine(Folder, LastLevelFileName);
+        string folder = Folder;
+        keeping = Task.Run<KeptLevel?>(() => Keep(replay, folder, path));
+        keepingTold = false;
+    }
+
+    /// <summary>Waits for the last level being written, and tells how it went: before saving it again, and as the run ends.</summary>
+    public void FinishKeeping()
+    {
+        keeping.Wait();
+        TellKept();
     }
 
     /// <summary>Saves the last level kept under a name of its own (its level and the time); returns the file's path, or null when it could not be written.</summary>
     public string? SaveLastLevel(DateTime now)
     {
-        if (keptLevel is null || Folder is null)
+        FinishKeeping();
+        if (kept is not { Bytes: { } bytes } last || Folder is null)
         {
             return null;
         }
 
-        string name = string.Create(CultureInfo.InvariantCulture, $"level-{level}-{now:yyyy-MM-dd-HHmmss}{ReplayFile.Extension}");
-        return TryWrite(name, keptLevel) ? Path.Combine(Folder, name) : null;
+        string path = Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"level-{last.Level}-{now:yyyy-MM-dd-HHmmss}{ReplayFile.Extension}"));
+        string? failure = TryWrite(Folder, path, bytes);
+        Tell(failure);
+        return failure is null ? path : null;
     }
 
-    private bool TryWrite(string name, byte[] bytes)
+    private static KeptLevel Keep(Replay replay, string folder, string path)
     {
-        string path = Path.Combine(Folder!, name);
+        long start = Stopwatch.GetTimestamp();
+        byte[] bytes = ReplayFile.Encode(replay);
+        string? failure = TryWrite(folder, path, bytes);
+        return new KeptLevel(replay.Level, replay.FrameCount, failure is null ? bytes : null, failure, Stopwatch.GetElapsedTime(start));
+    }
+
+    private void TellKept()
+    {
+        if (keepingTold || !keeping.IsCompleted)
+        {
+            return;
+        }
+
+        keepingTold = true;
+        if (keeping.Result is not { } done)
+        {
+            return;
+        }
+
+        Tell(done.Failure);
+        if (done.Bytes is not null)
+        {
+            kept = done;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Level {done.Level} kept as a replay: {done.FrameCount} frames from the start, {done.Bytes.Length / 1024} KiB, packed and written in {done.Took.TotalMilliseconds:0} ms."));
+        }
+    }
+
+    private void Tell(string? failure)
+    {
+        if (failure is not null && failure != lastFailure)
+        {
+            Log.Warn(failure);
+        }
+
+        lastFailure = failure;
+    }
+
+    private static string? TryWrite(string folder, string path, byte[] bytes)
+    {
         try
         {
-            Directory.CreateDirectory(Folder!);
+            Directory.CreateDirectory(folder);
             ReplayFile.Write(path, bytes);
-            lastFailure = null;
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            string failure = $"Could not keep the replay {path} ({e.Message}); the one before stays.";
-            if (failure != lastFailure)
-            {
-                Log.Warn(failure);
-            }
-
-            lastFailure = failure;
-            return false;
+            return $"Could not keep the replay {path} ({e.Message}); the one before stays.";
         }
     }
+
+    /// <summary>A level packed and written, or the reason it was not.</summary>
+    private sealed record KeptLevel(int Level, long FrameCount, byte[]? Bytes, string? Failure, TimeSpan Took);
 }

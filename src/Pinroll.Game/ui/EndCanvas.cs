@@ -73,7 +73,7 @@ public sealed class EndCanvas : Component
 
         if (saveReplay is not null)
         {
-            saveReplay.Object.SetActive(ReplayRecorder.Current?.KeptLevelPath is not null);
+            saveReplay.Object.SetActive(ReplayRecorder.Current?.HasLevelToSave == true);
             saveReplay.OnClick.AddListener(SaveReplay);
         }
 

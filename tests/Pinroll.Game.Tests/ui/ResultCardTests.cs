@@ -53,6 +53,7 @@ public sealed class ResultCardTests : IDisposable
         host.ReleasePointer();
         host.Step(2);
         var card = World.FindFirst<EndCanvas>()!;
+        ReplayRecorder.Current!.FinishKeeping();
         string kept = Path.Combine(replays, ReplayRecorder.LastLevelFileName);
         Assert.True(File.Exists(kept), "the level was kept as the card came");
         Assert.True(card.saveReplay!.Object.ActiveSelf);
