@@ -8,7 +8,7 @@ internal static class InputBits
 {
     public static void Write(BinaryWriter into, bool[] down, bool[] pressed, bool[] released)
     {
-        into.Write((byte)down.Length);
+        into.Write((ushort)down.Length);
         WriteSet(into, down);
         WriteSet(into, pressed);
         WriteSet(into, released);
@@ -16,7 +16,7 @@ internal static class InputBits
 
     public static void Read(BinaryReader from, bool[] down, bool[] pressed, bool[] released)
     {
-        int count = from.ReadByte();
+        int count = from.ReadUInt16();
         if (count != down.Length)
         {
             throw new InvalidDataException($"a frame of {count} keys or buttons where this game has {down.Length}");
