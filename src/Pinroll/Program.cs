@@ -74,7 +74,7 @@ public static class Program
 
         try
         {
-            return Start(options, replay);
+            return StartRun(options, replay);
         }
         finally
         {
@@ -85,7 +85,7 @@ public static class Program
         }
     }
 
-    private static int Start(GameOptions options, Replay? replay)
+    private static int StartRun(GameOptions options, Replay? replay)
     {
         if ((options.Benchmark || options.Soak) && options.DataDir is null)
         {
@@ -224,7 +224,7 @@ public static class Program
     // Both hosts take the frame time through the same float, so a window run with --frame-time replays the headless one.
     private static float HeadlessFrameTime(GameOptions options) => (float)(options.FrameTime ?? 1.0 / 60.0);
 
-    /// <summary>How the options start the game: the data folders, --level, --mute, and --seed's replayable physics.</summary>
+    /// <summary>How the options start the game: the data folders, --level, --mute, the physics in a fixed order, and the replay's recorder or player.</summary>
     private static GameSetup Setup(GameOptions options, AppPaths paths, ReplayHooks replays) => new()
     {
         Paths = paths,
@@ -252,7 +252,7 @@ public static class Program
         using var trace = options.StateTracePath is null ? null : new StateTrace(host.Runtime, options.StateTracePath);
         if (replays.Player is { } player)
         {
-            while (!host.Runtime.QuitRequested)
+            while (!host.Runtime.QuitRequested && !player.IsDone)
             {
                 host.Step();
                 trace?.Record();

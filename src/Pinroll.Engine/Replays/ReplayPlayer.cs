@@ -25,6 +25,7 @@ public sealed class ReplayPlayer : IFrameTap
         physics = runtime.GetSystem<PhysicsSystem>();
         Replay = replay;
         reader = new ReplayFrameReader(replay.Frames);
+        Final = StateFingerprint.Take(physics);
     }
 
     public Replay Replay { get; }
@@ -68,6 +69,12 @@ public sealed class ReplayPlayer : IFrameTap
     {
         if (!playing)
         {
+            // A recording of no frames at all ends the run at once too.
+            if (IsDone)
+            {
+                runtime.RequestQuit();
+            }
+
             return;
         }
 
