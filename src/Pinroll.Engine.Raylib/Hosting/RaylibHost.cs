@@ -73,6 +73,8 @@ public sealed class RaylibHost : GameHost
 
     public override void SetPointer(Vector2 position, bool held) => Pointer.Set(position, held);
 
+    public override void LetDevicesPoint() => Pointer.IsActive = false;
+
     protected override long FrameLimit => Options.Frames;
 
     protected override void BeginRun()

@@ -63,6 +63,48 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(headless.Stdout.Trim(), windowed.Stdout.Trim());
     }
 
+    [XdotoolFact]
+    public void A_click_on_the_complete_cards_save_replay_button_saves_the_level_under_its_name()
+    {
+        string data = folder.File("data");
+        QuickInputTests.AcceptTerms(data);
+        // The bot plays the level and leaves its card up for the real mouse.
+        using var game = ChildGame.Launch("--autoplay", "--levels", "1", "--linger-on-result", "--seed", "1", "--frame-time", "0.016666668", "--mute",
+            "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"complete:{Shot("complete")}");
+        string replays = Path.Combine(data, "replays");
+        try
+        {
+            var window = Xdotool.FindWindow(game, Patience);
+            window.MoveToRightEdge(Width);
+            WaitFor(game, "complete");
+            var (x, y) = QuickInputTests.ButtonCentre("end", "Save Replay");
+            window.Click(x, y);
+            var clock = Stopwatch.StartNew();
+            while (!Directory.Exists(replays) || !Directory.EnumerateFiles(replays, "level-1-*.replay").Any())
+            {
+                Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) before the replay was saved");
+                Assert.True(clock.Elapsed < Patience, "the click saved the level's replay");
+                Thread.Sleep(50);
+            }
+
+            ProcessSignal.Send(game.Id, 15);
+            Assert.True(game.WaitForExit(Patience), "the game ends on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        string saved = Directory.GetFiles(replays, "level-1-*.replay").Single();
+        Assert.Equal(File.ReadAllBytes(Path.Combine(replays, "last.replay")), File.ReadAllBytes(saved));
+        var played = ChildGame.Run("--headless", "--mute", "--replay", saved);
+        Assert.True(played.Exit == 0, played.Stderr);
+    }
+
     private void WaitFor(Process game, string moment)
     {
         var clock = Stopwatch.StartNew();
