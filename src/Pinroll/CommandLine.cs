@@ -68,7 +68,7 @@ public static class CommandLine
             v => v, (o, v) => o.ContentDir = v, hidden: true),
         CommandLineOption.Valued("--state-trace", "FILE", "write a line per headless frame that tells two replays of a seed apart",
             v => v, (o, v) => o.StateTracePath = v, hidden: true),
-        CommandLineOption.Switch("--linger-on-result", "the bot reports a result screen and then leaves it up (tests quit the game there)",
+        CommandLineOption.Switch("--linger-on-result", "the bot reports a result screen and then leaves it up to the mouse (tests act or quit there)",
             o => o.LingerOnResult = true, hidden: true),
     ];
 
