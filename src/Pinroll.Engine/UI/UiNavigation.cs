@@ -26,6 +26,9 @@ public sealed class UiNavigation
     /// <summary>Sideways distance counts this much more than distance ahead when choosing the next element.</summary>
     private const float AcrossWeight = 2f;
 
+    /// <summary>An element counts as lying in a direction while it is no farther beside than ahead (45 degrees either side).</summary>
+    private const float ConeSpread = 1f;
+
     private readonly UiSystem ui;
     private readonly List<SceneObject> targets = new();
     private readonly List<Vector2> centres = new();
@@ -315,6 +318,11 @@ public sealed class UiNavigation
             }
 
             float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (across > ahead * ConeSpread)
+            {
+                continue; // more beside than ahead: Right from the last of a row is not a move up to the corner
+            }
+
             float score = ahead + AcrossWeight * across;
             if (score < bestScore)
             {
