@@ -43,7 +43,7 @@ public sealed class RaylibUiRenderer : IDisposable
     private const float FocusRingShare = 1f / 180f;
 
     private static readonly Color FocusRingLight = new(255, 255, 255, 255);
-    private static readonly Color FocusRingDark = new(10, 12, 24, 230);
+    private static readonly Color FocusRingDark = new(10, 12, 24, 255);
 
     private readonly List<UiVertex> triangles = new();
     private readonly GpuTextureCache textures = new();

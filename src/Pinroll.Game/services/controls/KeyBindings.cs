@@ -80,6 +80,8 @@ public sealed class KeyBindings
 
         chosen[(int)action] = key;
         store.SetInt(StoreKeys[(int)action], ChoosableKeys.CodeOf(key));
+        // Saved at once, as a switch of the options panel is: a choice made and then a crash keeps the choice.
+        store.Save();
         return null;
     }
 
@@ -91,6 +93,8 @@ public sealed class KeyBindings
             chosen[i] = Defaults[i];
             store.SetInt(StoreKeys[i], ChoosableKeys.CodeOf(Defaults[i]));
         }
+
+        store.Save();
     }
 
     /// <summary>The action other than <paramref name="except"/> that <paramref name="key"/> already does, by choice or as its arrow.</summary>
