@@ -14,31 +14,40 @@ public sealed class ControlsPage : Component
     public const string WaitingLabel = "...";
 
     [EditorData]
+    [ContentRequired]
     public Button? steerLeftButton;
 
     [EditorData]
+    [ContentRequired]
     public Text? steerLeftLabel;
 
     [EditorData]
+    [ContentRequired]
     public Button? steerRightButton;
 
     [EditorData]
+    [ContentRequired]
     public Text? steerRightLabel;
 
     [EditorData]
+    [ContentRequired]
     public Button? dropButton;
 
     [EditorData]
+    [ContentRequired]
     public Text? dropLabel;
 
     /// <summary>What the page says: what it waits for, what was chosen, or why a key was refused.</summary>
     [EditorData]
+    [ContentRequired]
     public Text? message;
 
     [EditorData]
+    [ContentRequired]
     public Button? resetButton;
 
     [EditorData]
+    [ContentRequired]
     public Button? closeButton;
 
     private ControlAction? waitingFor;
