@@ -120,6 +120,7 @@ public sealed class UiNavigation
                 ui.ClickFromNavigation(focused!, centres[IndexOf(focused)]);
                 break;
             case NavigationCommand.Back:
+                shown = true;
                 var back = FrontBackButton();
                 if (back >= 0)
                 {

@@ -78,6 +78,45 @@ public sealed class KeyboardScreensTests
         Assert.Equal(2, game.Manager.CurrentLvlID);
     }
 
+    [Fact]
+    public void The_shipped_consent_dialogs_from_the_keys_back_leaves_the_terms_shown_and_closes_the_privacy_dialog()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var opened = new List<string>();
+        host.Runtime.GetSystem<UrlOpener>().Launcher = info =>
+        {
+            opened.Add(string.Join(' ', info.ArgumentList));
+            return true;
+        };
+        var canvas = PauseRig.AddScreen("templates/ui/consent").GetComponent<ConsentCanvas>()!;
+        var terms = ConsentRig.Gate(DialogType.terms_of_service);
+        host.Step(3);
+        Assert.True(canvas.IsShowing);
+
+        PauseRig.TapKey(host, Key.Escape);
+        Assert.True(canvas.IsShowing, "the terms have no back: they are left by accepting");
+        Assert.Same(canvas.actionButton!.Object, UiSystem.ForRuntime(host.Runtime).Navigation.Focused);
+        PauseRig.TapKey(host, Key.Enter);
+        Assert.Equal((false, false, 2), (canvas.IsShowing, terms.IsAlive(), host.Runtime.Settings.GetInt("GDPR_Terms")));
+
+        var privacy = ConsentRig.Gate(DialogType.privacy_policy, "https://a.example/privacy");
+        host.Step();
+        privacy.ShowPrivacyPolicies();
+        host.Step();
+        // The focus, shown since the terms, starts on the dialog's button; Shift+Tab steps back to the last row's
+        // toggle, Enter turns that on, Escape closes the dialog.
+        Assert.Same(canvas.actionButton!.Object, UiSystem.ForRuntime(host.Runtime).Navigation.Focused);
+        host.SetKey(Key.LeftShift, true);
+        PauseRig.TapKey(host, Key.Tab);
+        host.SetKey(Key.LeftShift, false);
+        Assert.NotNull(UiSystem.ForRuntime(host.Runtime).Navigation.Focused!.Transform.Parent!.Object.GetComponent<ConsentToggle>());
+        PauseRig.TapKey(host, Key.Enter);
+        PauseRig.TapKey(host, Key.Escape);
+        Assert.Equal((false, false), (canvas.IsShowing, privacy.IsOpen));
+        Assert.Equal(1, new[] { "GDPR_Ads", "GDPR_Analytics" }.Count(id => host.Runtime.Settings.GetInt(id) == 2));
+        Assert.Empty(opened);
+    }
+
     private static void Tap(HeadlessHost host, Press press)
     {
         switch (press)
