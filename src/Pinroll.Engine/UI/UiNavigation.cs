@@ -11,7 +11,7 @@ namespace Pinroll.Engine.UI;
 /// the elements in reading order, Enter, Space and the gamepad's bottom face button click the focused element, and
 /// Escape or the gamepad's right face button press the <see cref="BackButton"/> in front. The focus shows (a ring the
 /// drawing backend draws) from the first key or gamepad press until the pointer is used again; a screen that appears
-/// takes the focus to its <see cref="DefaultFocus"/>. With the pointer in use and no key pressed nothing is looked at,
+/// takes the focus to its <see cref="DefaultFocus"/>, and closing it brings the focus back to where it was. With the pointer in use and no key pressed nothing is looked at,
 /// so mouse play and scripted runs go on untouched. Steady frames allocate nothing.
 /// </summary>
 public sealed class UiNavigation
@@ -23,6 +23,9 @@ public sealed class UiNavigation
     private const float StickPress = 0.5f;
     private const float StickRest = 0.3f;
 
+    /// <summary>Screens open over screens a few deep at most (the shop over the options over the start screen).</summary>
+    private const int MaxRemembered = 8;
+
     /// <summary>Sideways distance counts this much more than distance ahead when choosing the next element.</summary>
     private const float AcrossWeight = 2f;
 
@@ -32,6 +35,8 @@ public sealed class UiNavigation
     private readonly UiSystem ui;
     private readonly List<SceneObject> targets = new();
     private readonly List<Vector2> centres = new();
+
+    private readonly List<SceneObject> cameFrom = new(MaxRemembered);
     private SceneObject? focused;
     private SceneObject? lastDefault;
     private NavigationCommand stickHeld;
@@ -102,9 +107,32 @@ public sealed class UiNavigation
 
         var start = DefaultTarget();
         bool newScreen = start != lastDefault && start.GetComponent<DefaultFocus>() is { Enabled: true };
-        if (newScreen || IndexOf(focused) < 0)
+        if (IndexOf(focused) >= 0)
         {
+            if (newScreen && IndexOf(start) > IndexOf(focused))
+            {
+                // A screen opened in front, beside the focused element (a panel that leaves the corner buttons free);
+                // one behind it that shows again as a panel closes leaves the focus where it is.
+                Remember(focused);
+                focused = start;
+            }
+        }
+        else if (focused.IsAlive() && focused!.ActiveInHierarchy && IsInteractable(focused))
+        {
+            // A screen opened over the focused element: it comes back when the screen closes.
+            Remember(focused);
             focused = start;
+        }
+        else
+        {
+            // The focused element's screen closed (or no longer takes input): back to where the focus was before it.
+            var earlier = Recall();
+            if (earlier is null && focused.IsAlive() && focused!.ActiveInHierarchy)
+            {
+                Remember(focused);
+            }
+
+            focused = earlier ?? start;
         }
 
         lastDefault = start;
@@ -236,6 +264,38 @@ public sealed class UiNavigation
             targets.Add(handler);
             centres.Add(centre);
         }
+    }
+
+    /// <summary>Keeps where the focus was when a screen opened over it, so that closing the screen brings it back there.</summary>
+    private void Remember(SceneObject? target)
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        if (cameFrom.Count == MaxRemembered)
+        {
+            cameFrom.RemoveAt(0);
+        }
+
+        cameFrom.Add(target!);
+    }
+
+    /// <summary>The latest remembered element the focus can rest on now; the ones above it (closed screens) are let go.</summary>
+    private SceneObject? Recall()
+    {
+        for (int i = cameFrom.Count - 1; i >= 0; i--)
+        {
+            var target = cameFrom[i];
+            cameFrom.RemoveAt(i);
+            if (IndexOf(target) >= 0)
+            {
+                return target;
+            }
+        }
+
+        return null;
     }
 
     private static bool IsInteractable(SceneObject handler) =>

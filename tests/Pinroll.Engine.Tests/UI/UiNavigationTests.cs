@@ -63,7 +63,7 @@ public sealed class UiNavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_dialog_in_front_takes_the_focus_and_back_and_leaves_nothing_behind_it_reachable()
+    public void A_dialog_in_front_takes_the_focus_and_back_leaves_nothing_behind_it_reachable_and_gives_the_focus_back()
     {
         Tap("Down");
         Tap("Right");
@@ -88,7 +88,38 @@ public sealed class UiNavigationTests : IDisposable
 
         dialog.Object.SetActive(false);
         host.Step();
-        Assert.Equal("a", FocusedName);
+        Assert.Equal("b", FocusedName);
+    }
+
+    [Fact]
+    public void A_panel_that_opens_beside_the_focus_takes_it_and_gives_it_back_when_it_closes_as_a_dialog_over_it_does()
+    {
+        Tap("Down");
+        Tap("Down");
+        Tap("Right");
+        Assert.Equal("e", FocusedName);
+
+        // Below the grid, leaving every grid button free.
+        var panel = UiFixture.CreateCanvas("panel", scaled: false, sortingOrder: 5);
+        AddButton(panel.Object, "p1", 100f, 100f).Object.AddComponent<DefaultFocus>();
+        AddButton(panel.Object, "p2", 250f, 100f);
+        host.Step();
+        Assert.Equal("p1", FocusedName);
+        Tap("Right");
+
+        var dialog = UiFixture.CreateCanvas("dialog", scaled: false, sortingOrder: 9);
+        UiFixture.AddImage(UiFixture.Box(dialog.Object, "shade", 0f, 0f, 800f, 800f));
+        AddButton(dialog.Object, "ok", 350f, 350f).Object.AddComponent<DefaultFocus>();
+        host.Step();
+        Assert.Equal("ok", FocusedName);
+
+        dialog.Object.SetActive(false);
+        host.Step();
+        Assert.Equal("p2", FocusedName);
+        panel.Object.SetActive(false);
+        host.Step();
+        Assert.Equal("e", FocusedName);
+        Assert.Empty(clicks);
     }
 
     [Fact]

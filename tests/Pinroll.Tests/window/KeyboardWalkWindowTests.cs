@@ -79,12 +79,12 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         Thread.Sleep(500);
         Assert.Equal(-1, Stored("KeySteerRight"));
 
-        // Escape closes the page, then the panel; Tab, Tab reaches the shop button, Enter opens the shop.
+        // Escape closes the page, then the panel, and the focus comes back to the gear; Tab goes on to the shop
+        // button, Enter opens the shop.
         Press(window, "Escape");
         Thread.Sleep(300);
         Press(window, "Escape");
         Thread.Sleep(900);
-        Press(window, "Tab");
         Press(window, "Tab");
         Press(window, "Return");
         Assert.True(game.WaitFor(_ => Written(Shot("shop")), Patience), "Tab, Tab, Enter did not open the shop: " + game.State);
@@ -119,8 +119,10 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         Press(window, "Escape");
         Thread.Sleep(300);
 
+        // The focus is back on the shop button it left for the shop and the pause; Tab goes on to the call to play,
         // Enter starts the level; the left arrow held takes the ball off the track, and Enter on the game-over card
         // loads the level again.
+        Press(window, "Tab");
         Press(window, "Return");
         window.Hold("Left");
         bool over = game.WaitFor(_ => Written(Shot("gameover")), Patience);
