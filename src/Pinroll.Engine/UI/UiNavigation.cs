@@ -11,8 +11,9 @@ namespace Pinroll.Engine.UI;
 /// the elements in reading order, Enter, Space and the gamepad's bottom face button click the focused element, and
 /// Escape or the gamepad's right face button press the <see cref="BackButton"/> in front. The focus shows (a ring the
 /// drawing backend draws) from the first key or gamepad press until the pointer is used again; a screen that appears
-/// takes the focus to its <see cref="DefaultFocus"/>, and closing it brings the focus back to where it was. With the pointer in use and no key pressed nothing is looked at,
-/// so mouse play and scripted runs go on untouched. Steady frames allocate nothing.
+/// takes the focus to its <see cref="DefaultFocus"/>, and closing it brings the focus back to where it was. With the
+/// pointer in use and no key pressed nothing is looked at, so mouse play and scripted runs go on untouched. Steady
+/// frames allocate nothing.
 /// </summary>
 public sealed class UiNavigation
 {
@@ -35,7 +36,6 @@ public sealed class UiNavigation
     private readonly UiSystem ui;
     private readonly List<SceneObject> targets = new();
     private readonly List<Vector2> centres = new();
-
     private readonly List<SceneObject> cameFrom = new(MaxRemembered);
     private SceneObject? focused;
     private SceneObject? lastDefault;
@@ -100,14 +100,20 @@ public sealed class UiNavigation
         GatherTargets();
         if (targets.Count == 0)
         {
+            // Nothing on screen takes a press (the track in play): the next screen starts afresh.
             focused = null;
             lastDefault = null;
+            cameFrom.Clear();
             return;
         }
 
         var start = DefaultTarget();
         bool newScreen = start != lastDefault && start.GetComponent<DefaultFocus>() is { Enabled: true };
-        if (IndexOf(focused) >= 0)
+        if (focused is null)
+        {
+            focused = start;
+        }
+        else if (IndexOf(focused) >= 0)
         {
             if (newScreen && IndexOf(start) > IndexOf(focused))
             {
