@@ -97,11 +97,13 @@ public sealed class Camera : Component
     /// A world point on the screen: x, y in pixels from the bottom-left corner, z the distance in front of the
     /// camera in world units (negative behind it). The shake is left out, so game logic sees a steady camera.
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => ScreenProjection().WorldToScreenPoint(world);
+
+    /// <summary>The steady view of the window as it stands now, to project many points with one look at the camera.</summary>
+    public ScreenProjection ScreenProjection()
     {
         var (x, y, width, height) = ScreenViewport();
-        var p = Projection.WorldToScreen(world, SteadyViewProjection(width, height), width, height);
-        return new Vector3(p.X + x, p.Y + y, p.Z);
+        return new ScreenProjection(SteadyViewProjection(width, height), x, y, width, height);
     }
 
     /// <summary>The ray from the camera's near plane through a screen point (pixels, bottom-left origin).</summary>
