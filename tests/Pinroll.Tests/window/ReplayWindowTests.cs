@@ -33,9 +33,9 @@ public sealed class ReplayWindowTests : IDisposable
                 WaitFor(game, "start");
                 window.Click(Width / 2, Height / 3);
                 WaitFor(game, "run");
-                window.Hold("Left", TimeSpan.FromMilliseconds(600));
+                Hold(window, "Left", TimeSpan.FromMilliseconds(600));
                 window.Tap("Right");
-                window.Hold("d", TimeSpan.FromMilliseconds(400));
+                Hold(window, "d", TimeSpan.FromMilliseconds(400));
                 window.Click(Width - 40, Height / 2);
                 window.Tap("Escape");
                 WaitFor(game, "pause");
@@ -103,6 +103,13 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(File.ReadAllBytes(Path.Combine(replays, "last.replay")), File.ReadAllBytes(saved));
         var played = ChildGame.Run("--headless", "--mute", "--replay", saved);
         Assert.True(played.Exit == 0, played.Stderr);
+    }
+
+    private static void Hold(Xdotool window, string key, TimeSpan held)
+    {
+        window.Hold(key);
+        Thread.Sleep(held);
+        window.Release(key);
     }
 
     private void WaitFor(Process game, string moment)

@@ -70,15 +70,15 @@ public sealed class Xdotool
         Run("key", key);
     }
 
-    /// <summary>Holds <paramref name="key"/> down for <paramref name="held"/>, then lets it go, the window having the focus.</summary>
-    public void Hold(string key, TimeSpan held)
+    /// <summary>A key pressed and kept down (until <see cref="Release"/>), as a player holds a steering key.</summary>
+    public void Hold(string key)
     {
         Run("windowraise", window);
         Run("windowfocus", window);
         Run("keydown", key);
-        Thread.Sleep(held);
-        Run("keyup", key);
     }
+
+    public void Release(string key) => Run("keyup", key);
 
     /// <summary>The window's size in pixels as the X server has it now.</summary>
     public (int Width, int Height) Size()
