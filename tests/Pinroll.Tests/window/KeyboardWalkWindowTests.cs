@@ -12,7 +12,6 @@ namespace Pinroll.Tests.Window;
 /// controls page, the shop with a purchase, the pause and the game-over card. The pictures show the focus ring (a light
 /// line between two dark ones) around the element the keys act on, and none before the first key.
 /// </summary>
-[Collection(ClickingWindowCollection.Name)]
 public sealed partial class KeyboardWalkWindowTests : IDisposable
 {
     private const int Money = 1000;
@@ -41,9 +40,10 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
             args.AddRange(["--screenshot-at", $"{moment}:{Shot(moment)}"]);
         }
 
-        using var game = new RunningGame([.. args]);
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using var game = new RunningGame(screen.ChildEnvironment, [.. args]);
         Assert.True(game.WaitFor(_ => Written(Shot("consent")), Patience), "no terms dialog: " + game.State);
-        var window = Xdotool.FindWindow(game.Process, Patience);
+        var window = Xdotool.FindWindow(game.Process, Patience, screen.Display);
         Assert.Null(FocusRing(Picture.Load(Shot("consent"))));
 
         // The terms: Enter presses the dialog's one button, which accepts them.

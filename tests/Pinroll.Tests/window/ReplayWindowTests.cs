@@ -7,7 +7,6 @@ namespace Pinroll.Tests.Window;
 /// A run played in a real window by real keys and clicks (xdotool), with the real clock, recorded with --record:
 /// played back headless and in a window, every frame ends where it ended in the recording.
 /// </summary>
-[Collection(ClickingWindowCollection.Name)]
 public sealed class ReplayWindowTests : IDisposable
 {
     private const int Width = 540;
@@ -23,13 +22,13 @@ public sealed class ReplayWindowTests : IDisposable
         string data = folder.File("data");
         string replay = folder.File("window.replay");
         QuickInputTests.AcceptTerms(data);
-        using (var game = ChildGame.Launch("--frames", "36000", "--mute", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}",
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using (var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--mute", "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}",
                    "--record", replay, "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"pause:{Shot("pause")}"))
         {
             try
             {
-                var window = Xdotool.FindWindow(game, Patience);
-                window.MoveToRightEdge(Width);
+                var window = Xdotool.FindWindow(game, Patience, screen.Display);
                 WaitFor(game, "start");
                 window.Click(Width / 2, Height / 3);
                 WaitFor(game, "run");
@@ -69,13 +68,13 @@ public sealed class ReplayWindowTests : IDisposable
         string data = folder.File("data");
         QuickInputTests.AcceptTerms(data);
         // The bot plays the level and leaves its card up for the real mouse.
-        using var game = ChildGame.Launch("--autoplay", "--levels", "1", "--linger-on-result", "--seed", "1", "--frame-time", "0.016666668", "--mute",
+        using var screen = VirtualScreen.Start(1280, 1024);
+        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--autoplay", "--levels", "1", "--linger-on-result", "--seed", "1", "--frame-time", "0.016666668", "--mute",
             "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"complete:{Shot("complete")}");
         string replays = Path.Combine(data, "replays");
         try
         {
-            var window = Xdotool.FindWindow(game, Patience);
-            window.MoveToRightEdge(Width);
+            var window = Xdotool.FindWindow(game, Patience, screen.Display);
             WaitFor(game, "complete");
             var (x, y) = QuickInputTests.ButtonCentre("end", "Save Replay");
             window.Click(x, y);
