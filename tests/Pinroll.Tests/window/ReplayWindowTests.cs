@@ -67,9 +67,10 @@ public sealed class ReplayWindowTests : IDisposable
     {
         string data = folder.File("data");
         QuickInputTests.AcceptTerms(data);
-        // The bot plays the level and leaves its card up for the real mouse.
+        // The bot plays the level and leaves its card up for the real mouse; the fixed frame time without vsync plays its
+        // frames as fast as they are drawn.
         using var screen = VirtualScreen.Start(1280, 1024);
-        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--autoplay", "--levels", "1", "--linger-on-result", "--seed", "1", "--frame-time", "0.016666668", "--mute",
+        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--autoplay", "--levels", "1", "--linger-on-result", "--seed", "1", "--frame-time", "0.016666668", "--no-vsync", "--mute",
             "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"complete:{Shot("complete")}");
         string replays = Path.Combine(data, "replays");
         try
