@@ -47,6 +47,16 @@ public sealed class PhysicsSystem : RuntimeSystem
         set => World.Substeps = value;
     }
 
+    /// <summary>What the world holds now: read once a step or frame, it costs three counts and allocates nothing.</summary>
+    public PhysicsCensus Census
+    {
+        get
+        {
+            var data = World.World.RawData;
+            return new PhysicsCensus(data.RigidBodies.Length, data.ActiveRigidBodies.Length, data.ActiveContacts.Length);
+        }
+    }
+
     /// <summary>
     /// The solver's warm-up runs at the start of the second frame: late enough that the window shows its first
     /// picture without waiting for it, long before anything rolls.

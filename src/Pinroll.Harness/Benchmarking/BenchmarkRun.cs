@@ -30,7 +30,8 @@ public static class BenchmarkRun
             window.PacingAtEnd = new PacingCheck();
         }
 
-        var meter = new LevelMeter(loop.Runtime);
+        using var finale = new FinaleMeter(loop.Runtime);
+        var meter = new LevelMeter(loop.Runtime) { Finale = finale };
         LevelMeasure? level = null;
         meter.Driver.LevelEnded += result =>
         {
@@ -59,6 +60,7 @@ public static class BenchmarkRun
             StartScreenMs = meter.StartScreenMs,
             PeakWorkingSetBytes = self.PeakWorkingSet64,
             Pacing = (loop as WindowPlayLoop)?.PacingAtEnd?.Result,
+            Finale = new FinaleFigures(finale.Frames),
         };
         if (options.OutPath is { } path)
         {
