@@ -144,6 +144,31 @@ public sealed class LibraryReplica : IDisposable
         scratch.Clear();
     }
 
+    /// <summary>
+    /// Puts every copy where its body is now, moving as it moves, awake or asleep as it is: the library then solves
+    /// the situation the engine solved (a ball a bumper kicked flies fast in both worlds) rather than one of its own.
+    /// </summary>
+    public void MatchFollowed()
+    {
+        foreach (var (body, copy) in followed)
+        {
+            if (body.Rigid is not { IsValid: true } source)
+            {
+                continue;
+            }
+
+            copy.Position = source.Position;
+            copy.Orientation = source.Orientation;
+            copy.Velocity = source.Velocity;
+            copy.AngularVelocity = source.AngularVelocity;
+            copy.EnableCcd = source.EnableCcd;
+            if (copy.IsActive != source.IsActive)
+            {
+                copy.SetActivationState(source.IsActive);
+            }
+        }
+    }
+
     /// <summary>Steps the library's world by <paramref name="seconds"/> on this thread; returns the stopwatch ticks it took.</summary>
     public long Step(float seconds)
     {

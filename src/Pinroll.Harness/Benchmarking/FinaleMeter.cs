@@ -8,8 +8,9 @@ namespace Pinroll.Harness.Benchmarking;
 /// <summary>
 /// Measures the finale's physics side by side with the physics library alone. When the finale begins, the pinball
 /// field is copied into a <see cref="LibraryReplica"/>; from then on every ball the game drops is copied in the frame
-/// it appears, from where it appears, and taken out when the game takes it out, so both worlds always hold as many
-/// balls. After each finale frame the replica steps as many times as the game did. Per frame it keeps the balls in
+/// it appears, and taken out when the game takes it out, so both worlds always hold as many balls. After each finale
+/// frame the copies are put where the game's balls are, moving as they move, and the replica steps as many times as
+/// the game did: the library solves the game's situation, kicked balls and all, frame after frame. Per frame it keeps the balls in
 /// play, the game's and the library's time per step, and what each world held. The replica's work happens after the
 /// frame's figures are taken and is told apart (<see cref="ReplicaTicks"/>), so the game's figures do not carry it.
 /// </summary>
@@ -63,6 +64,7 @@ public sealed class FinaleMeter : IDisposable
         }
 
         replica.ForgetWhere(leftPlay);
+        replica.MatchFollowed();
         long libraryTicks = 0;
         float step = runtime.Clock.FixedStep;
         for (int i = 0; i < steps; i++)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
+using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Level;
 
@@ -108,6 +109,45 @@ public sealed class PinballFieldTests : IDisposable
         Assert.True(burst.IsAlive());
         Assert.True(explosion.Scale.X is > 0f and < 0.02f, $"last visible scale just above zero: {explosion.Scale.X}");
         host.Step(2);
+        Assert.False(burst.IsAlive());
+    }
+
+    [Fact]
+    public void Splinters_without_a_body_fly_apart_and_fall_as_the_burst_throws_them_and_add_no_physics_body()
+    {
+        var physics = Runtime.Current.GetSystem<PhysicsSystem>();
+        var template = SceneObject.CreateTemplate("Impact");
+        var explosion = template.AddComponent<MeshExplosion>();
+        explosion.force = 0.25f;
+        explosion.lifeTime = 0.6f;
+        explosion.pieceMass = 0.05f;
+        for (int i = 0; i < 4; i++)
+        {
+            SceneObject.CreateTemplate($"Shard {i}").WithParent(template).AddComponent<MeshRenderer>();
+        }
+
+        int bodiesBefore = physics.Census.Bodies;
+        RandomSource.Shared.Reseed(7);
+        var burst = World.Copy(template, new Vector3(0, 10, 0), Quaternion.Identity);
+        host.Step(11); // the first frame throws the pieces, then 10 frames of 0.02 s
+        var pieces = Enumerable.Range(0, 4).Select(i => burst.Transform.GetChild(i)).ToList();
+        Assert.Equal(bodiesBefore, physics.Census.Bodies);
+        Assert.All(pieces, p => Assert.True(Vector3.Distance(p.Position, new Vector3(0, 10, 0)) > 0.1f, $"{p.Object.Name} thrown: {p.Position}"));
+        Assert.Equal(4, pieces.Select(p => p.Position).Distinct().Count());
+        Assert.True(pieces[0].LocalScale.X < 1f, "shrinks with the burst");
+
+        // Pulled down as a body would be: over two equal spans of 0.1 s each piece's fall grows by g * 0.1 s * 0.1 s.
+        var first = pieces.Select(p => p.Position.Y).ToArray();
+        host.Step(5);
+        var second = pieces.Select(p => p.Position.Y).ToArray();
+        host.Step(5);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            float change = (pieces[i].Position.Y - second[i]) - (second[i] - first[i]);
+            Assert.Equal(Physics.Gravity.Y * 0.1f * 0.1f, change, 3);
+        }
+
+        host.Step(15);
         Assert.False(burst.IsAlive());
     }
 
