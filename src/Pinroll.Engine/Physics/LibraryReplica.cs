@@ -115,6 +115,9 @@ public sealed class LibraryReplica : IDisposable
         return true;
     }
 
+    /// <summary>The library's copy of <paramref name="body"/>, for tests; null when it is not followed.</summary>
+    internal RigidBody? CopyOf(PhysicsBody body) => followed.GetValueOrDefault(body);
+
     /// <summary>Takes out the copy of <paramref name="body"/>, if there is one.</summary>
     public void Forget(PhysicsBody body)
     {

@@ -109,6 +109,47 @@ public sealed class PhysicsSystem : RuntimeSystem
 
     protected internal override void Shutdown() => World.Dispose();
 
+    /// <inheritdoc cref="Physics.TakeOutOfWorld"/>
+    public int TakeOutOfWorld(SceneObject root, SceneObject? keep = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var colliders = new List<Collider>();
+        var bodiesBelow = new List<PhysicsBody>();
+        root.GetComponentsInChildren(colliders);
+        root.GetComponentsInChildren(bodiesBelow);
+        int taken = 0;
+        // Colliders first: a body switched off first would leave its colliders behind as fixed ones for a moment.
+        foreach (var collider in colliders)
+        {
+            if (collider.Enabled && !IsUnder(collider.Object, keep))
+            {
+                collider.Enabled = false;
+                taken++;
+            }
+        }
+
+        foreach (var body in bodiesBelow)
+        {
+            if (body.Enabled && !IsUnder(body.Object, keep))
+            {
+                body.Enabled = false;
+                taken++;
+            }
+        }
+
+        return taken;
+    }
+
+    static bool IsUnder(SceneObject obj, SceneObject? ancestor)
+    {
+        if (ancestor is null) return false;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object == ancestor) return true;
+        }
+        return false;
+    }
+
     internal int Raycast(Vector3 origin, Vector3 direction, RayHit[] hits, float maxDistance, int layerMask)
     {
         if (hitScratch.Length < hits.Length) hitScratch = new ShapeHit[hits.Length];

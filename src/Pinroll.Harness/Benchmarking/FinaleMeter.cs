@@ -45,10 +45,10 @@ public sealed class FinaleMeter : IDisposable
         if (replica is null)
         {
             replica = new LibraryReplica(physics);
-            // The field is the chunk that holds the pinball layout: its floor, walls, pegs, bumpers and slots.
+            // The field: the chosen layout's floor, walls, panes, ceiling, posts, bumpers and slots.
             if (World.FindFirst<GeneratePinball>() is { } field)
             {
-                FieldColliders = replica.CopyColliders(field.Transform.Root.Object);
+                FieldColliders = replica.CopyColliders(field.Object);
             }
         }
 
