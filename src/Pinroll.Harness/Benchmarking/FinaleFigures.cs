@@ -37,7 +37,7 @@ public sealed class FinaleFigures(IReadOnlyList<FinaleFrame> frames)
         w.WriteNumber("gameOverLibraryMean", Math.Round(MeanRatio, 3));
         w.WriteNumber("gameOverLibraryP99", Math.Round(P99Ratio, 3));
         w.WriteStartArray("byBalls");
-        int bottom = 1;
+        int bottom = 0;
         foreach (int top in BandTops)
         {
             var band = frames.Where(f => f.Balls >= bottom && f.Balls <= top).ToList();
