@@ -16,7 +16,8 @@ namespace Pinroll.Bench;
 /// own with the game's shapes, materials, step and solver settings, copies each ball in as the game drops it and takes
 /// it out as the game pays it, and steps it as often as the game steps. Prints both step times (mean, p95, p99, max,
 /// each frame's physics time shared among its steps), the bodies and contacts of each world and the ratio; with
-/// several runs, the min / median / max of each figure. Options: --balls 50,200,300, --runs N (default 3), --seed N.
+/// several runs, the min / median / max of each figure. One unmeasured play goes first, so that code still being compiled
+/// counts against no ball count. Options: --balls 50,200,300, --runs N (default 3), --seed N.
 /// </summary>
 public static class FinaleLibraryBenchmark
 {
@@ -32,6 +33,8 @@ public static class FinaleLibraryBenchmark
                           "figures in ms per physics step");
         Console.WriteLine($"{"balls",5} {"run",4} {"most",5} {"game mean",9} {"p95",6} {"p99",6} {"max",6} {"lib mean",9} {"p95",6} {"p99",6} {"max",6} " +
                           $"{"mean x",7} {"p99 x",6} {"bodies g/l",11} {"contacts g/l",13}");
+        // One unmeasured play first: code still being compiled would count against the first ball count alone.
+        _ = Play(seed, counts[0]);
         bool allPlayed = true;
         foreach (int balls in counts)
         {
