@@ -242,6 +242,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         }
         collider.Info = info;
         collider.HostBody = host;
+        collider.Sliding = false;
         collider.Body = body;
         collider.InWorld = true;
         body?.AddCollider(collider);
@@ -263,6 +264,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         }
         collider.Body = null;
         collider.HostBody = null;
+        collider.Sliding = false;
         collider.Shape = null;
         collider.Info = null;
     }
@@ -354,11 +356,17 @@ public sealed class PhysicsSystem : RuntimeSystem
             {
                 c.SyncedVersion = tf.Version;
                 World.SetMotion(host, MotionType.Kinematic);
-                host.Velocity = (tf.Position - (Vector3)host.Position) / step;
-                host.AngularVelocity = AngularVelocity(host.Orientation, tf.Rotation, step);
+                Vector3 velocity = (tf.Position - (Vector3)host.Position) / step;
+                Vector3 angular = AngularVelocity(host.Orientation, tf.Rotation, step);
+                host.Velocity = velocity;
+                host.AngularVelocity = angular;
+                c.Sliding = velocity != Vector3.Zero || angular != Vector3.Zero;
             }
-            else if (host.MotionType == MotionType.Kinematic && ((Vector3)host.Velocity != Vector3.Zero || (Vector3)host.AngularVelocity != Vector3.Zero))
+            else if (c.Sliding)
             {
+                // Its object stood still since the last step: it stops where the object is. (The flag spares every
+                // collider standing still a look into the physics world's own data each step.)
+                c.Sliding = false;
                 host.Velocity = Vector3.Zero;
                 host.AngularVelocity = Vector3.Zero;
                 host.Position = tf.Position;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Level;
 
@@ -6,7 +7,9 @@ namespace Pinroll.Game.Level;
 /// A self-running burst: throws the pieces below it apart, shrinks them to nothing over its lifetime, then removes
 /// itself. A piece with a physics body (a wall's bricks, which land on the track) is thrown by the physics. A piece
 /// drawn with no body of its own (a finale impact's splinters, which touch nothing) is thrown and pulled down by the
-/// burst itself, so a field full of balls does not carry a body for every splinter through each physics step.
+/// burst itself, so a field full of balls does not carry a body for every splinter through each physics step. A burst
+/// the object pool handed out goes back to it at its end, and when handed out again starts over as a fresh copy would:
+/// its pieces back in their places, thrown anew at the same moment of the frame.
 /// </summary>
 public sealed class MeshExplosion : Component
 {
@@ -26,6 +29,9 @@ public sealed class MeshExplosion : Component
     private PhysicsBody[] rbs = [];
     private Transform[] freePieces = [];
     private Vector3[] freeVelocities = [];
+    private Vector3[] freeStarts = [];
+    private Quaternion[] freeTurns = [];
+    private bool collected;
     private Vector3 scale = Vector3.One;
 
     /// <summary>The pieces' current uniform scale.</summary>
@@ -33,6 +39,27 @@ public sealed class MeshExplosion : Component
 
     protected override void OnFirstFrame()
     {
+        if (!collected)
+        {
+            Collect();
+        }
+
+        for (int i = 0; i < freePieces.Length; i++)
+        {
+            freePieces[i].LocalPosition = freeStarts[i];
+            freePieces[i].LocalRotation = freeTurns[i];
+            freePieces[i].LocalScale = Vector3.One;
+        }
+
+        StartRoutine(Burst());
+    }
+
+    /// <summary>Given back to the pool: the next hand-out throws the pieces again from the start.</summary>
+    protected override void OnDisable() => StartOver();
+
+    private void Collect()
+    {
+        collected = true;
         var bodies = new List<PhysicsBody>();
         Object.GetComponentsInChildren(bodies);
         rbs = [.. bodies];
@@ -49,7 +76,8 @@ public sealed class MeshExplosion : Component
 
         freePieces = [.. free];
         freeVelocities = new Vector3[freePieces.Length];
-        StartRoutine(Burst());
+        freeStarts = freePieces.Select(p => p.LocalPosition).ToArray();
+        freeTurns = freePieces.Select(p => p.LocalRotation).ToArray();
     }
 
     private IEnumerator Burst()
@@ -81,7 +109,14 @@ public sealed class MeshExplosion : Component
             yield return null;
         }
 
-        World.Destroy(Object);
+        if (GetComponent<PoolingObject>() is not null && PoolManager.Instance.IsAlive())
+        {
+            PoolManager.Instance.Add(Object);
+        }
+        else
+        {
+            World.Destroy(Object);
+        }
     }
 
     private void MoveFreePieces(float delta)

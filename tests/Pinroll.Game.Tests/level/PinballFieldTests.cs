@@ -5,6 +5,7 @@ using Pinroll.Engine.Physics;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Level;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Tests.Level;
 
@@ -149,6 +150,46 @@ public sealed class PinballFieldTests : IDisposable
 
         host.Step(15);
         Assert.False(burst.IsAlive());
+    }
+
+    [Fact]
+    public void An_impact_from_the_pool_goes_back_at_its_end_and_when_handed_out_again_throws_its_splinters_anew_from_their_places()
+    {
+        new SceneObject("Pool Manager").AddComponent<PoolManager>();
+        var effect = SceneObject.CreateTemplate("Impact");
+        SceneObject.CreateTemplate("Sparks").WithParent(effect);
+        var explosion = effect.AddComponent<MeshExplosion>();
+        explosion.force = 0.25f;
+        explosion.lifeTime = 0.1f;
+        explosion.pieceMass = 0.05f;
+        var shard = SceneObject.CreateTemplate("Shard").WithParent(effect);
+        shard.Transform.LocalPosition = new Vector3(0.15f, 0.1f, -0.3f);
+        shard.AddComponent<MeshRenderer>();
+        var ball = new SceneObject("Ball").At(new Vector3(1, 2, 3));
+        var pinball = ball.AddComponent<Pinball>();
+        pinball.impact = effect;
+        host.Step();
+
+        pinball.CreateImpact();
+        var first = World.Find("Impact(Clone)") ?? World.FindFirst<MeshExplosion>()!.Object;
+        host.Step(8); // thrown, shrunk away over 0.1 s, and given back
+        Assert.True(first.IsAlive(), "kept by the pool, not destroyed");
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, PoolManager.Instance!.PooledCount(effect));
+
+        ball.Transform.Position = new Vector3(-4, 5, 0);
+        pinball.CreateImpact();
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(0, PoolManager.Instance.PooledCount(effect));
+        var piece = first.Transform.GetChild(1);
+        host.Step();
+        // Back in its place under the effect, now at the new spot, and thrown again from there.
+        var offset = piece.Position - first.Transform.Position;
+        Assert.True(Vector3.Distance(offset, new Vector3(0.15f, 0.1f, -0.3f) * 0.5f) < 0.2f, $"starts from its place: {offset}");
+        Assert.True(piece.LocalScale.X > 0.5f, $"full size again: {piece.LocalScale}");
+        var thrownFrom = piece.Position;
+        host.Step(2);
+        Assert.NotEqual(thrownFrom, piece.Position);
     }
 
     [Theory]
