@@ -175,6 +175,16 @@ public sealed class LibraryReplica : IDisposable
     /// <summary>Steps the library's world by <paramref name="seconds"/> on this thread; returns the stopwatch ticks it took.</summary>
     public long Step(float seconds)
     {
+        // The copies sweep in the steps the engine would sweep their bodies in (a ball a bumper just kicked), so both
+        // worlds do the same continuous-collision work; deciding it is the engine's share, not timed here.
+        foreach (var (body, copy) in followed)
+        {
+            if (body.Rigid is { IsValid: true, Tag: BodyState { AutoContinuous: true } state } && copy.MotionType == MotionType.Dynamic)
+            {
+                copy.EnableCcd = PhysicsWorld.MovesFast(state, copy.Velocity, seconds);
+            }
+        }
+
         long start = Stopwatch.GetTimestamp();
         world.Step(seconds, multiThread: false);
         return Stopwatch.GetTimestamp() - start;

@@ -368,6 +368,13 @@ internal sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Whether a body moving at <paramref name="velocity"/> goes further in one step than continuous collision lets it go unswept.</summary>
+    internal static bool MovesFast(BodyState state, Vector3 velocity, float step)
+    {
+        float reach = ContinuousTravel * state.ContinuousRadius;
+        return reach > 0f && velocity.LengthSquared() * step * step > reach * reach;
+    }
+
     void PrepareContinuous(float step)
     {
         for (int i = 0; i < dynamicBodies.Count; i++)
@@ -376,8 +383,7 @@ internal sealed class PhysicsWorld : IDisposable
             var state = StateOf(body);
             if (state.AutoContinuous)
             {
-                float reach = ContinuousTravel * state.ContinuousRadius;
-                bool fast = reach > 0f && ((Vector3)body.Velocity).LengthSquared() * step * step > reach * reach;
+                bool fast = MovesFast(state, body.Velocity, step);
                 if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
             state.WasContinuous = body.EnableCcd;
