@@ -6,8 +6,8 @@ namespace Pinroll.Tests;
 /// <summary>
 /// The benchmark is a seeded run like any other: processes started at once, each busy beside the others, play the
 /// same frames, print the same result line and write the same state trace, which is the bot's own first level of the
-/// seed. Its figures tell the finale's physics apart from the library's alone. (CI checks the window's run against
-/// the headless one the same way.)
+/// seed, and the window's benchmark plays the headless one's frames. Its figures tell the finale's physics apart
+/// from the library's alone.
 /// </summary>
 public sealed class BenchmarkReplayTests : IDisposable
 {
@@ -55,12 +55,29 @@ public sealed class BenchmarkReplayTests : IDisposable
         Assert.InRange(library, finale.GetProperty("mostBalls").GetInt32() + 1, game);
     }
 
-    private (string Line, string[] Trace, string Figures) Benchmark(int seed, string name)
+    // The window's frames once took a frame time that differed from the headless host's in its last bits, so now and
+    // then a physics step fell into the next frame: on seed 1 two frames of the finale parted, and a ball launched
+    // between them would have played on differently.
+    [Window.PlayableWindowFact]
+    public void A_benchmark_in_the_window_plays_the_frames_of_the_headless_benchmark_of_its_seed()
+    {
+        const int Seed = 1;
+        var window = Task.Run(() => Benchmark(Seed, "window", inWindow: true));
+        var headless = Task.Run(() => Benchmark(Seed, "headless"));
+        Task.WaitAll(window, headless);
+
+        Assert.Equal(headless.Result.Line, window.Result.Line);
+        Assert.True(headless.Result.Trace.SequenceEqual(window.Result.Trace),
+            "the window parts from headless play " + FirstDifference(headless.Result.Trace, window.Result.Trace));
+    }
+
+    private (string Line, string[] Trace, string Figures) Benchmark(int seed, string name, bool inWindow = false)
     {
         string trace = scratch.File(name + ".trace");
         string figures = scratch.File(name + ".json");
-        var (exit, stdout, stderr) = ChildGame.Run("--benchmark", "--headless", "--seed", seed.ToString(), "--mute",
-            "--data-dir", Directory.CreateDirectory(scratch.File(name)).FullName, "--state-trace", trace, "--out", figures);
+        string[] mode = inWindow ? [] : ["--headless"];
+        var (exit, stdout, stderr) = ChildGame.Run(["--benchmark", .. mode, "--seed", seed.ToString(), "--mute",
+            "--data-dir", Directory.CreateDirectory(scratch.File(name)).FullName, "--state-trace", trace, "--out", figures]);
 
         // A missed speed budget on a busy machine exits with 1; the replay is what this test is about.
         Assert.True(exit is 0 or 1, $"benchmark {name} exited with {exit}: {stderr}");
