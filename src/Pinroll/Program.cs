@@ -24,6 +24,8 @@ public static class Program
     {
         // First of all, so that not even the first log line can end the process at a file-size limit.
         FileSizeSignal.Ignore();
+        // The display is tried on another core while the command line is read, which takes about as long.
+        var displayProblem = DisplayProbeAhead(args);
         GameOptions options;
         try
         {
@@ -65,7 +67,7 @@ public static class Program
             file = RunLog.Open(paths, options.Headless ? "headless" : "window");
             if (!options.Headless)
             {
-                CheckDisplay();
+                CheckDisplay(displayProblem);
             }
 
             CodeWarmUp.Start();
@@ -119,26 +121,43 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The display probe, begun on another thread for a run that may open a window (the command line is read in the
+    /// meantime); null for runs that surely open none. Nothing else touches the display until it has ended.
+    /// </summary>
+    private static Task<string?>? DisplayProbeAhead(string[] args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg is "--headless" or "--check-content" or "--help" or "-h" || arg.StartsWith("--headless=", StringComparison.Ordinal))
+            {
+                return null;
+            }
+        }
+
+        return Task.Run(DisplayProbe.FindProblem);
+    }
+
     /// <summary>Before the window opens: raylib would crash on a display that cannot show it.</summary>
-    private static void CheckDisplay()
+    private static void CheckDisplay(Task<string?>? probedAhead)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (DisplayProbe.FindProblem() is { } problem)
+        if ((probedAhead is null ? DisplayProbe.FindProblem() : probedAhead.GetAwaiter().GetResult()) is { } problem)
         {
             throw new CannotRunHereException(problem + WindowAdvice);
         }
 
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Display {Environment.GetEnvironmentVariable("DISPLAY")}: an OpenGL 3.3 window can open (checked in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)."));
+            $"Display {Environment.GetEnvironmentVariable("DISPLAY")}: an OpenGL 3.3 window can open (waited {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms for the check)."));
     }
 
     /// <summary>Where the player was: a line per scene load (the loading screen, then one per level played or restarted).</summary>
     private static void LogSceneLoads(Runtime runtime) => runtime.SceneLoaded += scene => Log.Info($"Scene loaded: {scene.Name}.");
 
     /// <summary>A bug report's first question about a slow start, and the mark from which a run is under way.</summary>
-    private static void LogFirstFrame() =>
+    private static void LogFirstFrame(GameHost host) =>
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"First frame {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after launch."));
+            $"First frame {LaunchClock.MillisecondsAt(host.FirstFrameShownUtc ?? DateTime.UtcNow) / 1000:0.00} s after launch."));
 
     private static int RefuseArguments(UsageException e)
     {
@@ -189,6 +208,7 @@ public static class Program
         Replayable = options.Seed is not null,
         // Painted on other cores while the window opens, so no picture is painted when it is first drawn.
         PaintPicturesAhead = !options.Headless,
+        OpenHostDuringContentCheck = !options.Headless,
         Observe = runtime =>
         {
             signals?.Watch(runtime);
@@ -208,7 +228,7 @@ public static class Program
                 trace?.Record();
                 if (i == 0)
                 {
-                    LogFirstFrame();
+                    LogFirstFrame(host);
                 }
             }
 
@@ -225,7 +245,7 @@ public static class Program
             trace?.Record();
             if (host.FramesRun == 1)
             {
-                LogFirstFrame();
+                LogFirstFrame(host);
             }
         }
 
@@ -273,7 +293,7 @@ public static class Program
             screenshots.BeforeFrame(runtime, h.FramesRun);
             if (h.FramesRun == 1)
             {
-                LogFirstFrame();
+                LogFirstFrame(h);
             }
         };
         if (options.Autoplay)

@@ -25,6 +25,13 @@ public sealed record GameSetup
     /// </summary>
     public bool PaintPicturesAhead { get; init; }
 
+    /// <summary>
+    /// Opens the host while the content is checked on another core, and has it show its first frames meanwhile (a
+    /// window is seen at once, not after the check): for a window. A fault found still stops the start, with the host
+    /// closed, before any scene loads. Off, the content is checked before the host opens.
+    /// </summary>
+    public bool OpenHostDuringContentCheck { get; init; }
+
     /// <summary>Called with the new runtime before anything loads: watches (logs, quit signals) that must see the first scene.</summary>
     public Action<Runtime>? Observe { get; init; }
 }

@@ -42,6 +42,7 @@ public abstract class PlayLoop : IDisposable
             Mute = options.Mute,
             Replayable = replayable && options.Headless,
             PaintPicturesAhead = !options.Headless,
+            OpenHostDuringContentCheck = !options.Headless,
         };
         return options.Headless
             ? new HeadlessPlayLoop(setup)
