@@ -24,8 +24,15 @@ public static class Program
     {
         // First of all, so that not even the first log line can end the process at a file-size limit.
         FileSizeSignal.Ignore();
-        // The display is tried on another core while the command line is read, which takes about as long.
-        var displayProblem = DisplayProbeAhead(args);
+        // A window's start begins on other cores while the command line is read: the display probe, and the content
+        // check, which a window's first frame does not wait for but its first scene does.
+        bool mayOpenWindow = MayOpenWindow(args);
+        var displayProblem = mayOpenWindow ? Task.Run(DisplayProbe.FindProblem) : null;
+        if (mayOpenWindow && !args.Any(arg => arg.StartsWith("--content-dir", StringComparison.Ordinal)))
+        {
+            ContentCheck.BeginAhead(Path.Combine(AppContext.BaseDirectory, AppPaths.ContentFolderName));
+        }
+
         GameOptions options;
         try
         {
@@ -122,20 +129,20 @@ public static class Program
     }
 
     /// <summary>
-    /// The display probe, begun on another thread for a run that may open a window (the command line is read in the
-    /// meantime); null for runs that surely open none. Nothing else touches the display until it has ended.
+    /// Whether the command line, before it is read, may ask for a window: false only where it surely does not, so work
+    /// begun ahead for a window is never missing from one (and is merely dropped when the line is refused).
     /// </summary>
-    private static Task<string?>? DisplayProbeAhead(string[] args)
+    private static bool MayOpenWindow(string[] args)
     {
         foreach (var arg in args)
         {
             if (arg is "--headless" or "--check-content" or "--help" or "-h" || arg.StartsWith("--headless=", StringComparison.Ordinal))
             {
-                return null;
+                return false;
             }
         }
 
-        return Task.Run(DisplayProbe.FindProblem);
+        return true;
     }
 
     /// <summary>Before the window opens: raylib would crash on a display that cannot show it.</summary>

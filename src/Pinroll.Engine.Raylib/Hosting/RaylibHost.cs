@@ -78,14 +78,19 @@ public sealed class RaylibHost : GameHost
     {
         ArgumentNullException.ThrowIfNull(work);
         var done = ((IAsyncResult)work).AsyncWaitHandle;
-        do
+        ShowWaitingFrame();
+        while (!done.WaitOne(WaitingFrame))
         {
-            BeginDrawing();
-            ClearBackground(Raylib_cs.Color.Black);
-            EndDrawing();
-            MarkFrameShown();
+            ShowWaitingFrame();
         }
-        while (!done.WaitOne(WaitingFrame));
+    }
+
+    void ShowWaitingFrame()
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        EndDrawing();
+        MarkFrameShown();
     }
 
     protected override void BeginRun()

@@ -47,14 +47,18 @@ public static class GameComposer
             ContentLibrary library;
             if (setup.OpenHostDuringContentCheck)
             {
-                var checking = Task.Run(() => CheckedContent(runtime.Paths.ReadOnlyDataFolder));
+                var checking = ContentCheck.Begin(runtime.Paths.ReadOnlyDataFolder);
+                // The solver's warm-up would otherwise stop a frame of the loading screen; no body of the game is made
+                // before it has ended.
+                var warmingUp = Task.Run(PhysicsSystem.WarmUpSolver);
                 host = OpenHost(openHost, runtime, temporary);
-                host.ShowWhileWaiting(checking);
+                host.ShowWhileWaiting(Task.WhenAll(checking, warmingUp));
                 library = checking.GetAwaiter().GetResult();
+                warmingUp.GetAwaiter().GetResult();
             }
             else
             {
-                library = CheckedContent(runtime.Paths.ReadOnlyDataFolder);
+                library = ContentCheck.RunOrTake(runtime.Paths.ReadOnlyDataFolder);
             }
 
             if (setup.PaintPicturesAhead)
@@ -119,22 +123,6 @@ public static class GameComposer
         runtime.Settings.CheckWritable();
         // Audio is there from the first frame, which says in the log where the sound goes or why it is off.
         _ = runtime.GetSystem<AudioSystem>();
-    }
-
-    /// <summary>
-    /// The whole content of <paramref name="contentRoot"/>, checked before anything plays as --check-content checks it:
-    /// a fault stops the start with its file and place (a <see cref="ContentError"/>) instead of a crash or a stuck
-    /// level later. What the check loads stays loaded for the game. It touches no runtime, so it may run on any thread.
-    /// </summary>
-    private static ContentLibrary CheckedContent(string contentRoot)
-    {
-        var library = new ContentLibrary(contentRoot);
-        if (ContentValidator.CheckAll(library) is [var first, ..])
-        {
-            throw first;
-        }
-
-        return library;
     }
 
     /// <summary>Gives <paramref name="runtime"/> the checked content: its project settings and its scenes.</summary>
