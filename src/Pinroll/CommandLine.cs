@@ -37,8 +37,9 @@ public static class CommandLine
             "save the frame numbered WHEN (0 is the first), or the first one showing\n" +
             string.Join(", ", ScreenshotSchedule.Moments) + ",\nas a PNG picture; may be given again (needs the window)",
             ReadScreenshotAt, (o, shot) => o.ScreenshotsAt.Add(shot), repeatable: true),
-        CommandLineOption.Switch("--autoplay", "let the built-in bot play; each level's result is printed as one JSON line",
-            o => o.Autoplay = true),
+        CommandLineOption.SwitchOrWord("--autoplay", "novice",
+            "let the built-in bot play; each level's result is printed as one JSON line;\n'novice' plays as a new player would: late, roughly, a short way ahead",
+            (o, novice) => (o.Autoplay, o.Novice) = (true, novice)),
         CommandLineOption.Valued("--levels", "N", "with --autoplay, end the program after N level results",
             v => ReadInt("--levels", v, 1, int.MaxValue), (o, n) => o.Levels = n),
         CommandLineOption.Valued("--level", "N", $"start a new data folder at level N, 1 to {HighestStartLevel} (to try later levels and themes)",
@@ -156,7 +157,7 @@ public static class CommandLine
                     throw Empty(option);
                 }
             }
-            else if (ByName.TryGetValue(arg, out var valued) && valued.TakesValue && i + 1 < args.Count)
+            else if (ByName.TryGetValue(arg, out var valued) && valued.TakesValue && !valued.ValueOptional && i + 1 < args.Count)
             {
                 string next = args[i + 1];
                 if (next.StartsWith("--", StringComparison.Ordinal))
@@ -191,7 +192,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (waiting is not null)
+            if (waiting is not null && !waiting.ValueOptional)
             {
                 throw new UsageException($"{waiting.Name} needs a value ({waiting.Value})");
             }
@@ -215,7 +216,7 @@ public static class CommandLine
             waiting = option.TakesValue ? option : null;
         }
 
-        if (waiting is not null)
+        if (waiting is not null && !waiting.ValueOptional)
         {
             throw new UsageException($"{waiting.Name} needs a value ({waiting.Value})");
         }

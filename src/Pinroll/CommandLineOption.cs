@@ -12,10 +12,11 @@ public sealed class CommandLineOption
 {
     private readonly Action<GameOptions, ParseResult> bind;
 
-    private CommandLineOption(Option definition, bool repeatable, Action<GameOptions, ParseResult> bind)
+    private CommandLineOption(Option definition, bool repeatable, Action<GameOptions, ParseResult> bind, bool valueOptional = false)
     {
         Definition = definition;
         Repeatable = repeatable;
+        ValueOptional = valueOptional;
         this.bind = bind;
     }
 
@@ -37,12 +38,34 @@ public sealed class CommandLineOption
 
     public bool TakesValue => Value is not null;
 
-    /// <summary>The option as the usage line and the help show it: <c>--frames N</c>.</summary>
-    public string Shown => TakesValue ? $"{Name} {Value}" : Name;
+    /// <summary>Works alone as well as with its value (<c>--autoplay</c>, <c>--autoplay novice</c>).</summary>
+    public bool ValueOptional { get; }
+
+    /// <summary>The option as the usage line and the help show it: <c>--frames N</c>, <c>--autoplay [novice]</c>.</summary>
+    public string Shown => !TakesValue ? Name : ValueOptional ? $"{Name} [{Value}]" : $"{Name} {Value}";
 
     /// <summary>An option that takes no value; giving it twice is giving it once.</summary>
     public static CommandLineOption Switch(string name, string help, Action<GameOptions> set, bool hidden = false, params string[] aliases) =>
         new(new Option<bool>(name, aliases) { Description = help, Hidden = hidden, Arity = ArgumentArity.Zero }, false, (o, _) => set(o));
+
+    /// <summary>
+    /// A switch that may be followed by the one word <paramref name="word"/>, which picks a kind of it: <paramref name="set"/>
+    /// is told whether the word was given. Any other value is refused.
+    /// </summary>
+    public static CommandLineOption SwitchOrWord(string name, string word, string help, Action<GameOptions, bool> set)
+    {
+        var definition = new Option<string[]>(name)
+        {
+            HelpName = word,
+            Description = help,
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = false,
+        };
+        definition.CustomParser = result => ReadAll(result, name, value => value == word
+            ? value
+            : throw new UsageException($"{name} takes nothing or '{word}' after it, not '{value}'"), repeatable: false);
+        return new(definition, false, (o, parsed) => set(o, (parsed.GetValue(definition) ?? []).Length > 0), valueOptional: true);
+    }
 
     /// <summary>
     /// An option that takes one value after it, read by <paramref name="read"/> (which throws a

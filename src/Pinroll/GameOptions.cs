@@ -29,6 +29,9 @@ public sealed class GameOptions
     /// <summary>The built-in bot plays, holding and moving the pointer as a person would.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would, late and roughly (<c>--autoplay novice</c>).</summary>
+    public bool Novice { get; set; }
+
     /// <summary>End the program after this many level results (a lost run or a completed level).</summary>
     public int? Levels { get; set; }
 

@@ -223,6 +223,10 @@ public static class Program
         },
     };
 
+    /// <summary>The novice's steering for <c>--autoplay novice</c> (seeded with the run), or the regular bot's own.</summary>
+    private static NoviceSteering? Steering(GameOptions options) =>
+        options.Novice ? new NoviceSteering(options.Seed ?? Random.Shared.Next()) : null;
+
     private static int RunHeadless(GameOptions options, AppPaths paths)
     {
         using var host = GameComposer.Headless(Setup(options, paths), HeadlessFrameTime(options));
@@ -242,7 +246,7 @@ public static class Program
             return ExitCodes.Ok;
         }
 
-        var autoplay = new AutoplayRun(host.Runtime, options.Levels ?? (options.Frames is null ? 1 : null), Console.Out);
+        var autoplay = new AutoplayRun(host.Runtime, options.Levels ?? (options.Frames is null ? 1 : null), Console.Out, Steering(options));
         autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
         autoplay.Bot.Attach(host);
         long limit = options.Frames ?? (long)MaxAutoplayFramesPerLevel * (options.Levels ?? 1);
@@ -305,7 +309,7 @@ public static class Program
         };
         if (options.Autoplay)
         {
-            var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out);
+            var autoplay = new AutoplayRun(runtime, options.Levels, Console.Out, Steering(options));
             autoplay.Bot.TapsOnFromResults = !options.LingerOnResult;
             autoplay.Bot.Attach(host);
         }

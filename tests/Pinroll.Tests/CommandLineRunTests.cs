@@ -37,6 +37,8 @@ public sealed partial class CommandLineRunTests : IDisposable
     [InlineData("--benchmark and --soak are two runs of their own", "--benchmark", "--soak", "--headless")]
     [InlineData("--frames does nothing in a --soak run", "--soak", "--headless", "--frames", "100")]
     [InlineData("--autoplay does nothing in a --check-content run", "--check-content", "--autoplay")]
+    [InlineData("--autoplay takes nothing or 'novice' after it, not 'expert'", "--autoplay", "expert", "--headless")]
+    [InlineData("--autoplay takes nothing or 'novice' after it, not 'expert'", "--autoplay=expert")]
     [InlineData("--out is where --benchmark writes its figures", "--headless", "--out", "{folder}/figures.json")]
     [InlineData("--minutes is how long --soak plays", "--headless", "--minutes", "2")]
     [InlineData("--levels counts the results of the bot's levels", "--headless", "--levels", "2")]
@@ -141,7 +143,7 @@ public sealed partial class CommandLineRunTests : IDisposable
     [GeneratedRegex(@"--[a-z][a-z-]*")]
     private static partial Regex OptionName();
 
-    [GeneratedRegex(@"(--[a-z][a-z-]*)(?: ([A-Z][A-Z:]*))?")]
+    [GeneratedRegex(@"(--[a-z][a-z-]*)(?: ([A-Z][A-Z:]*|\[[a-z]+\]))?")]
     private static partial Regex OptionWithValue();
 
     [GeneratedRegex(@"^\| (`--[^|]*) \|", RegexOptions.Multiline)]

@@ -38,6 +38,7 @@ public sealed class AutoplayBot
 
     private readonly TrackReader track = new();
     private readonly SceneSnapshot scene = new();
+    private readonly IBallSteering? steering;
     private PlayerController? ball;
     private SceneObject? ballObject;
     private bool reported;
@@ -48,6 +49,12 @@ public sealed class AutoplayBot
     private int charactersAtEnd = -1;
     private long levelStartFrame;
     private double levelStartTime;
+
+    /// <summary>
+    /// A bot that steers the rolling ball with <paramref name="steering"/> instead of its own planning, and plays
+    /// every screen as the regular bot does.
+    /// </summary>
+    public AutoplayBot(IBallSteering? steering = null) => this.steering = steering;
 
     /// <summary>Raised once per level result: a lost run or a completed level.</summary>
     public event Action<LevelResult>? LevelFinished;
@@ -128,6 +135,7 @@ public sealed class AutoplayBot
             finaleBalls = 0;
             levelStartFrame = Time.FrameCount;
             levelStartTime = Time.Now;
+            steering?.StartLevel();
         }
 
         var game = GameManager.Instance;
@@ -167,7 +175,7 @@ public sealed class AutoplayBot
             return rest;
         }
 
-        return Steer(ball);
+        return steering is null ? Steer(ball) : steering.Steer(ball, scene);
     }
 
     /// <summary>A tap at <paramref name="at"/>: held for one frame, let go the next.</summary>

@@ -12,8 +12,10 @@ public sealed class AutoplayRun
     private readonly Runtime runtime;
     private readonly int? levels;
 
-    public AutoplayRun(Runtime runtime, int? levels, TextWriter output)
+    /// <summary>A run of the regular bot, or of one that steers with <paramref name="steering"/> (the novice).</summary>
+    public AutoplayRun(Runtime runtime, int? levels, TextWriter output, IBallSteering? steering = null)
     {
+        Bot = new AutoplayBot(steering);
         this.runtime = runtime;
         this.levels = levels;
         Bot.LevelFinished += result =>
@@ -31,7 +33,7 @@ public sealed class AutoplayRun
         };
     }
 
-    public AutoplayBot Bot { get; } = new();
+    public AutoplayBot Bot { get; }
 
     public List<LevelResult> Results { get; } = new();
 

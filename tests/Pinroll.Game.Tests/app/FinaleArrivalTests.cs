@@ -21,7 +21,7 @@ namespace Pinroll.Game.Tests.App;
 public sealed class FinaleArrivalTests
 {
     /// <summary>A track whose last chunk lets a ball steered hard to either side reach its rail.</summary>
-    private const int Seed = 3;
+    private const int Seed = 12;
 
     /// <summary>How far before the finish chunk the steering takes over from the bot.</summary>
     private const float LastStretch = 40f;

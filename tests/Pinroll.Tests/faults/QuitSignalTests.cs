@@ -61,8 +61,8 @@ public sealed class QuitSignalTests : IDisposable
     [PlayableGameFact]
     public void Signalled_on_the_game_over_screen_the_game_saves_its_switches_and_leaves_the_level()
     {
-        // The bot loses the first level of seed 20.
-        using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "20", "--data-dir", data.Path);
+        // The bot loses the first level of seed 34.
+        using var game = new RunningGame("--headless", "--autoplay", "--linger-on-result", "--seed", "34", "--data-dir", data.Path);
         Assert.True(game.WaitFor(g => g.Stdout.Contains('\n')), "no level result: " + game.State + "\n" + LogOrNothing());
         Assert.Contains("\"success\":false", game.Stdout);
 

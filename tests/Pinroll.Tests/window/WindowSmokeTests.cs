@@ -24,7 +24,7 @@ public sealed class WindowSmokeTests : IDisposable
         string[] moments = ["consent", "start", "run", "finale", "complete"];
         // A fixed frame time makes the window run play exactly like the headless run of the same seed, which the bot wins;
         // this seed's first level is one of the shorter ones.
-        string[] level = ["--autoplay", "--levels", "1", "--mute", "--seed", "6"];
+        string[] level = ["--autoplay", "--levels", "1", "--mute", "--seed", "36"];
         var args = new List<string>(level) { "--frame-time", "0.016666668", "--data-dir", data };
         foreach (string moment in moments)
         {
