@@ -3,6 +3,7 @@ using System.Numerics;
 using Pinroll.Engine.Audio;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Input;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
 
@@ -12,7 +13,9 @@ namespace Pinroll.Bench;
 /// Cost of the interface and audio in a steady frame, headless: a screen of 40 panels, each with an image, a
 /// filled bar, a button and a text whose characters are moved and recoloured every frame (the title wave), plus
 /// a world canvas, with the pointer sweeping over the buttons and 8 sources replaying a clip. Reports time and
-/// bytes allocated per frame after a warm-up; the budget is no allocation at all in these frames.
+/// bytes allocated per frame after a warm-up; the budget is no allocation at all in these frames. With `--keys` the
+/// keyboard plays instead of the pointer: Tab every tenth frame moves the focus over the 40 buttons, so every frame
+/// looks for what the focus can rest on (the cost a keyboard or gamepad player's menus add).
 /// </summary>
 public static class UiBenchmark
 {
@@ -22,21 +25,20 @@ public static class UiBenchmark
 
     public static int Run(string[] args)
     {
+        bool keys = args.Contains("--keys");
         using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
         var texts = Build();
         var sources = BuildSources();
         int frame = 0;
         host.BeforeFrame = _ =>
         {
-            float x = 540f * (frame % 240) / 240f;
-            host.MovePointer(new Vector2(x, 480f));
-            if (frame % 30 == 0)
+            if (keys)
             {
-                host.PressPointer();
+                host.SetKey(Key.Tab, frame % 10 == 0);
             }
-            else if (frame % 30 == 5)
+            else
             {
-                host.ReleasePointer();
+                MovePointer(host, frame);
             }
 
             Wave(texts, frame);
@@ -63,8 +65,23 @@ public static class UiBenchmark
 
         clock.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"ui: {ui.DrawItems.Length} graphics, {clock.Elapsed.TotalMilliseconds * 1000.0 / Frames:0.0} us/frame, {bytes / (double)Frames:0.0} bytes allocated/frame over {Frames} frames");
+        string what = keys ? $"ui (keys, {ui.Navigation.Targets.Count} buttons to focus)" : "ui";
+        Console.WriteLine($"{what}: {ui.DrawItems.Length} graphics, {clock.Elapsed.TotalMilliseconds * 1000.0 / Frames:0.0} us/frame, {bytes / (double)Frames:0.0} bytes allocated/frame over {Frames} frames");
         return bytes / Frames > 0 ? 1 : 0;
+    }
+
+    private static void MovePointer(HeadlessHost host, int frame)
+    {
+        float x = 540f * (frame % 240) / 240f;
+        host.MovePointer(new Vector2(x, 480f));
+        if (frame % 30 == 0)
+        {
+            host.PressPointer();
+        }
+        else if (frame % 30 == 5)
+        {
+            host.ReleasePointer();
+        }
     }
 
     private static List<Text> Build()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
@@ -30,7 +31,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
     const float CullMargin = 1f;
 
     readonly RaylibRenderer renderer;
-    readonly Dictionary<(MeshData Mesh, EngineMaterial Material), Batch> batches = [];
+    readonly Dictionary<(MeshData Mesh, EngineMaterial Material), Batch> batches = new(BatchKeys.Instance);
     readonly List<Batch> batchPool = [];
     readonly Dictionary<TrailRenderer, TrailMesh> trailMeshes = new(ReferenceEqualityComparer.Instance);
     readonly List<TrailRenderer> deadTrails = [];
@@ -300,7 +301,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
 
     void DropTrailMeshesOfGoneTrails()
     {
-        foreach (var trail in trailMeshes.Keys)
+        // The pairs, not the keys: the dictionary's key collection is made on its first use, in the middle of play.
+        foreach (var (trail, _) in trailMeshes)
         {
             if (!trail.IsAlive())
                 deadTrails.Add(trail);
@@ -352,5 +354,20 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IRenderBackend, IDisposabl
             Mesh = null;
             Material = null;
         }
+    }
+
+    /// <summary>
+    /// The batches' keys compared as the same mesh and the same material. The default comparison would make the
+    /// comparers of both on the first frame in which two renderers share a batch, allocating in the middle of play.
+    /// </summary>
+    sealed class BatchKeys : IEqualityComparer<(MeshData Mesh, EngineMaterial Material)>
+    {
+        public static readonly BatchKeys Instance = new();
+
+        public bool Equals((MeshData Mesh, EngineMaterial Material) a, (MeshData Mesh, EngineMaterial Material) b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material, b.Material);
+
+        public int GetHashCode((MeshData Mesh, EngineMaterial Material) key) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(key.Mesh), RuntimeHelpers.GetHashCode(key.Material));
     }
 }

@@ -46,6 +46,7 @@ public sealed class RaylibHost : GameHost
         this.runtime = runtime;
         Options = options;
         window = RaylibWindow.Open(options.Window);
+        NativeBindings.BindInBackground();
         renderer = new RaylibRenderer();
         Drawer = new RaylibFrameDrawer(renderer);
         ui = new RaylibUiRenderer();

@@ -39,6 +39,12 @@ public sealed class RaylibUiRenderer : IDisposable
 
     private static readonly ColorF OutlineColor = new(0.05f, 0.05f, 0.1f, 0.9f);
 
+    /// <summary>The focus ring's line width as a share of the window's shorter side.</summary>
+    private const float FocusRingShare = 1f / 180f;
+
+    private static readonly Color FocusRingLight = new(255, 255, 255, 255);
+    private static readonly Color FocusRingDark = new(10, 12, 24, 255);
+
     private readonly List<UiVertex> triangles = new();
     private readonly GpuTextureCache textures = new();
     private int screenHeight;
@@ -127,8 +133,29 @@ public sealed class RaylibUiRenderer : IDisposable
             LeaveScene(savedProjection, savedModelView);
         }
 
+        DrawFocusRing(ui, runtime.Input.ScreenWidth);
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A white ring inside a dark one around the focused element: one of the two stands out on any theme's colours
+    /// and on the element's own. Thickness follows the window's shorter side, as the layout does.
+    /// </summary>
+    private void DrawFocusRing(UiSystem ui, int screenWidth)
+    {
+        if (!ui.Navigation.TryGetFocusBounds(out var min, out var max))
+        {
+            return;
+        }
+
+        float line = MathF.Max(2f, MathF.Round(Math.Min(screenWidth, screenHeight) * FocusRingShare));
+        float gap = line;
+        var inner = new Rectangle(min.X - gap - line, screenHeight - max.Y - gap - line, max.X - min.X + 2f * (gap + line), max.Y - min.Y + 2f * (gap + line));
+        var outer = new Rectangle(inner.X - line, inner.Y - line, inner.Width + 2f * line, inner.Height + 2f * line);
+        DrawRectangleLinesEx(outer, line * 3f, FocusRingDark);
+        DrawRectangleLinesEx(inner, line, FocusRingLight);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void EnterScene(in RenderView view)

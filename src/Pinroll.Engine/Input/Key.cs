@@ -1,6 +1,6 @@
 namespace Pinroll.Engine.Input;
 
-/// <summary>The keyboard keys the game and its tools read.</summary>
+/// <summary>The keyboard keys the game and its tools read; the digits are named as words (<see cref="Zero"/> is the 0 key).</summary>
 public enum Key
 {
     None,
@@ -31,4 +31,34 @@ public enum Key
     RightShift,
     LeftControl,
     RightControl,
+
+    // The rest of the letters and the digits, for keys the player chooses; added last so the ones above keep their numbers.
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    N,
+    O,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Zero,
+    One,
+    Two,
+    Three,
+    Four,
+    Five,
+    Six,
+    Seven,
+    Eight,
+    Nine,
 }

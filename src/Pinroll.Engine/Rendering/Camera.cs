@@ -19,6 +19,8 @@ public sealed class Camera : Component
     /// <summary>The part of the window the camera draws into, as shares of the window: x, y (from the bottom-left), width, height.</summary>
     [EditorData] Vector4 viewport = new(0f, 0f, 1f, 1f);
     RenderList? list;
+    ViewKey? steadyKey;
+    Matrix4x4 steadyViewProjection;
 
     /// <summary>The main camera of the running game, or null when none is enabled.</summary>
     public static Camera? Main => Runtime.CurrentOrNull?.GetSystem<RenderList>().MainCamera;
@@ -95,11 +97,13 @@ public sealed class Camera : Component
     /// A world point on the screen: x, y in pixels from the bottom-left corner, z the distance in front of the
     /// camera in world units (negative behind it). The shake is left out, so game logic sees a steady camera.
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => ScreenProjection().WorldToScreenPoint(world);
+
+    /// <summary>The steady view of the window as it stands now, to project many points with one look at the camera.</summary>
+    public ScreenProjection ScreenProjection()
     {
         var (x, y, width, height) = ScreenViewport();
-        var p = Projection.WorldToScreen(world, SteadyViewProjection(width, height), width, height);
-        return new Vector3(p.X + x, p.Y + y, p.Z);
+        return new ScreenProjection(SteadyViewProjection(width, height), x, y, width, height);
     }
 
     /// <summary>The ray from the camera's near plane through a screen point (pixels, bottom-left origin).</summary>
@@ -131,8 +135,19 @@ public sealed class Camera : Component
 
     protected override void OnDisable() => list?.Leave(this);
 
-    Matrix4x4 SteadyViewProjection(int width, int height) =>
-        RenderView.Perspective(Transform.Position, Transform.Rotation, fieldOfView, nearClip, farClip, width, height, clearColor).ViewProjection;
+    // The finale's layout projects every corner of the field's meshes each frame: building the matrices for each
+    // point cost more than the rest of the frame's game code, so the last ones are kept while nothing they depend on moves.
+    Matrix4x4 SteadyViewProjection(int width, int height)
+    {
+        var key = new ViewKey(Transform.Version, width, height, fieldOfView, nearClip, farClip);
+        if (key != steadyKey)
+        {
+            steadyViewProjection = RenderView.Perspective(Transform.Position, Transform.Rotation, fieldOfView, nearClip, farClip, width, height, clearColor).ViewProjection;
+            steadyKey = key;
+        }
+
+        return steadyViewProjection;
+    }
 
     (int X, int Y, int Width, int Height) ScreenViewport()
     {
@@ -145,4 +160,7 @@ public sealed class Camera : Component
         var input = Object.Runtime?.Input;
         return input is null ? (540, 960) : (input.ScreenWidth, input.ScreenHeight);
     }
+
+    /// <summary>What the steady view-projection is made of: the camera's pose (by its transform's version), the target's size and the lens.</summary>
+    readonly record struct ViewKey(long PoseVersion, int Width, int Height, float FieldOfView, float Near, float Far);
 }

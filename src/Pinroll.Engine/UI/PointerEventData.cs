@@ -20,4 +20,7 @@ public sealed class PointerEventData
 
     /// <summary>The object that received the current press, or null.</summary>
     public SceneObject? PressTarget { get; internal set; }
+
+    /// <summary>The click came from the keys or a gamepad pressing the focused element; the pointer is elsewhere.</summary>
+    public bool FromNavigation { get; internal set; }
 }

@@ -95,7 +95,7 @@ public sealed partial class UiSystem
         eventData.PressTarget = null;
     }
 
-    private static SceneObject? FindHandler<T>(SceneObject? from)
+    internal static SceneObject? FindHandler<T>(SceneObject? from)
         where T : class
     {
         for (var t = from?.Transform; t is not null; t = t.Parent)
@@ -160,6 +160,20 @@ public sealed partial class UiSystem
                     break;
             }
         }
+    }
+
+    /// <summary>A click sent by the keys or the gamepad to an element, as if the pointer had clicked its centre.</summary>
+    internal void ClickFromNavigation(SceneObject target, System.Numerics.Vector2 centre)
+    {
+        var position = eventData.Position;
+        var hit = eventData.Hit;
+        eventData.Position = centre;
+        eventData.Hit = target;
+        eventData.FromNavigation = true;
+        Send<IPointerClickHandler>(target, PointerEventKind.Click);
+        eventData.FromNavigation = false;
+        eventData.Position = position;
+        eventData.Hit = hit;
     }
 
     private void ClearPointerState()

@@ -22,6 +22,11 @@ public sealed partial class UiSystem : RuntimeSystem
     private Matrix4x4 worldViewProjection;
     private Quaternion cameraRotation = Quaternion.Identity;
 
+    public UiSystem() => Navigation = new UiNavigation(this);
+
+    /// <summary>The keyboard and gamepad focus over the screens' elements.</summary>
+    public UiNavigation Navigation { get; }
+
     /// <summary>The font texts are laid out with; the drawing backend replaces the headless stand-in with its real font.</summary>
     public IFontMetrics FontMetrics { get; set; } = FixedFontMetrics.Instance;
 
@@ -192,6 +197,7 @@ public sealed partial class UiSystem : RuntimeSystem
     {
         UpdateLayout();
         RoutePointer();
+        Navigation.Step(Runtime.Input);
     }
 
     protected internal override void Shutdown()

@@ -378,16 +378,17 @@ public sealed partial class PlayerController : Component
         return false;
     }
 
-    /// <summary>−1 for left (arrow or A), +1 for right (arrow or D), 0 for neither or both.</summary>
+    /// <summary>−1 for left (its arrow or the chosen key, A by default), +1 for right (D by default), 0 for neither or both.</summary>
     private static int SteeringKeys()
     {
+        var bindings = KeyBindings.Current;
         int keys = 0;
-        if (Input.IsKeyDown(Key.Left) || Input.IsKeyDown(Key.A))
+        if (bindings.IsHeld(ControlAction.SteerLeft))
         {
             keys -= 1;
         }
 
-        if (Input.IsKeyDown(Key.Right) || Input.IsKeyDown(Key.D))
+        if (bindings.IsHeld(ControlAction.SteerRight))
         {
             keys += 1;
         }

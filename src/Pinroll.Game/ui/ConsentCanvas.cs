@@ -134,6 +134,12 @@ public sealed class ConsentCanvas : Component
         Leave();
         closed = onClosed;
         acceptsTerms = terms;
+        // Back closes the privacy dialog as its button does; the terms are left only by accepting them.
+        if (actionButton!.Object.GetComponent<BackButton>() is { } back)
+        {
+            back.Enabled = !terms;
+        }
+
         titleText!.Value = title;
         bodyText!.Value = body;
         actionLabel!.Value = label;

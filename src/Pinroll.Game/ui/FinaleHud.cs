@@ -151,6 +151,7 @@ public sealed class FinaleHud : Component
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var projection = camera.ScreenProjection();
         foreach (var r in field)
         {
             if (!r.IsAlive() || r.Mesh is not { } mesh)
@@ -165,7 +166,7 @@ public sealed class FinaleHud : Component
                     (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
                     (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
                     (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                var screen = camera.WorldToScreenPoint(Vector3.Transform(local, world));
+                var screen = projection.WorldToScreenPoint(Vector3.Transform(local, world));
                 if (screen.Z > 0f)
                 {
                     min = Vector2.Min(min, new Vector2(screen.X, screen.Y));

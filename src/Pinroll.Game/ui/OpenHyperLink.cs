@@ -2,7 +2,10 @@ using Pinroll.Engine.Hosting;
 
 namespace Pinroll.Game.UI;
 
-/// <summary>Opens the address of the rich-text link under the pointer when its text is clicked; plain text opens nothing.</summary>
+/// <summary>
+/// Opens the address of the rich-text link under the pointer when its text is clicked; plain text opens nothing. A
+/// press from the keys or a gamepad opens the text's first link.
+/// </summary>
 public sealed class OpenHyperLink : Component, IPointerClickHandler
 {
     internal Text? linkText;
@@ -12,7 +15,8 @@ public sealed class OpenHyperLink : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        var id = linkText!.FindLinkIdAt(eventData.Position);
+        // The keys have no place in the text to point at: Enter on the text opens its first link.
+        var id = eventData.FromNavigation ? FirstLink() : linkText!.FindLinkIdAt(eventData.Position);
         if (id is null)
         {
             return;
@@ -23,4 +27,6 @@ public sealed class OpenHyperLink : Component, IPointerClickHandler
     }
 
     protected override void OnFirstFrame() => linkText = Object.GetComponent<Text>();
+
+    private string? FirstLink() => linkText!.LinkCount > 0 ? linkText.GetLink(0).Id : null;
 }

@@ -3,7 +3,7 @@ namespace Pinroll.Game.UI;
 /// <summary>
 /// The options panel with the sound and vibration sliders. It is active in the scene as loaded, so that its
 /// sliders are created before the settings interface initialises them, and hides itself before the first frame is
-/// drawn. Its quit button, or a gamepad's back button, starts a closing fade in scaled time.
+/// drawn. Its quit button (which Escape or a gamepad's back button presses) starts a closing fade in scaled time.
 /// </summary>
 public sealed class OptionsPanel : Component
 {
@@ -39,11 +39,6 @@ public sealed class OptionsPanel : Component
 
     protected override void OnFrame()
     {
-        if (!startAnimClose && Input.IsGamepadButtonPressed(GamepadButton.FaceRight) && BackReachesThePanel())
-        {
-            HideOptions();
-        }
-
         if (!startAnimClose)
         {
             return;
@@ -57,17 +52,6 @@ public sealed class OptionsPanel : Component
             timer = 0f;
             Object.SetActive(false);
         }
-    }
-
-    /// <summary>The back button belongs to the screen on top: a pause over the panel, or the shop opened from it.</summary>
-    private bool BackReachesThePanel()
-    {
-        if (!canvasGroup!.Interactable || World.FindFirst<ShopMainCanvas>().IsAlive())
-        {
-            return false;
-        }
-
-        return World.FindFirst<PauseMenu>() is not { } menu || !(menu.IsPaused || menu.ResumedOnFrame == Time.FrameCount);
     }
 
     private void HideOptions()

@@ -6,7 +6,7 @@ namespace Pinroll.Game.UI;
 
 /// <summary>
 /// The desktop pause: Escape (or a gamepad's Start) stops game time and shows an overlay with "Resume", "Restart level" and "Quit";
-/// Escape or Start again, a gamepad's back button (B / Circle) or "Resume" gives back the time scale the game had (the finale runs faster than 1), and the sounds
+/// Escape or Start again, a gamepad's back button (B / Circle) or "Resume" (the overlay's back button) gives back the time scale the game had (the finale runs faster than 1), and the sounds
 /// carry on where they stopped. The overlay's backdrop covers the screen, so no click reaches the game beneath it.
 /// "Restart level" is offered only while the level is in play on the track: the game manager's pending routines
 /// (the finale's switch, the count-up, the game-over delay) live on across a reload and would land in the new level.
@@ -90,13 +90,23 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
+        // Escape that closed a screen in front (or the pause itself, through "Resume"), or a key being chosen as a
+        // binding, is not a pause as well.
+        var navigation = UiSystem.ForRuntime(Runtime).Navigation;
+        if (navigation.BackTakenThisFrame || navigation.KeysCapturedThisFrame)
+        {
+            return;
+        }
+
         if (paused && Input.IsGamepadButtonPressed(GamepadButton.FaceRight))
         {
             Resume();
             return;
         }
 
-        if (!Input.IsKeyPressed(Key.Escape) && !Input.IsGamepadButtonPressed(GamepadButton.Start))
+        // On the start screen a gamepad's Start starts the level (the screen takes it); Escape still pauses there.
+        bool start = Input.IsGamepadButtonPressed(GamepadButton.Start) && (paused || !StartScreenShown());
+        if (!Input.IsKeyPressed(Key.Escape) && !start)
         {
             return;
         }
@@ -113,6 +123,8 @@ public sealed class PauseMenu : Component
 
     private static bool AnotherScreenHoldsThePlayer() =>
         World.FindFirst<ConsentCanvas>(includeInactive: true) is { IsShowing: true } || World.FindFirst<ShopMainCanvas>().IsAlive();
+
+    private static bool StartScreenShown() => World.FindFirst<StartCanvas>() is not null;
 
     private static bool ResultScreenShown() =>
         World.FindFirst<EndCanvas>().IsAlive() || World.FindFirst<GameOverCanvas>().IsAlive();

@@ -280,15 +280,6 @@ public sealed class ShopMainCanvas : Component
     /// One tile per shop item, in item order, laid out row by row on pages of the grid: an item added as content
     /// gets its tile with no other change.
     /// </summary>
-    protected override void OnFrame()
-    {
-        // A gamepad's back button closes the shop as its close button does, once it has faded in.
-        if (Input.IsGamepadButtonPressed(GamepadButton.FaceRight) && currentRoutine is null && closeButton!.Interactable)
-        {
-            Close();
-        }
-    }
-
     private void BuildGrid()
     {
         if (itemTemplate is null || grid is null)

@@ -20,14 +20,39 @@ public sealed class StartCanvas : Component, IPointerClickHandler
     [EditorData]
     public Vector3 offsetCharacter;
 
+    private bool begun;
+
     protected override void OnFrame()
     {
+        // A gamepad's Start starts the level wherever the focus is, the "press start" a pad player expects; the
+        // bottom face button and Enter press the focused element, which is this screen until the player moves it.
+        if (Input.IsGamepadButtonPressed(GamepadButton.Start) && !UiSystem.ForRuntime(Runtime).Navigation.KeysCapturedThisFrame
+            && !AnotherScreenInFront())
+        {
+            Begin();
+            return;
+        }
+
         // Line feeds keep their place: they are no glyphs, and moving them would shift nothing visible anyway.
         TextWave.Apply(textComp!, Time.Now, speed, offsetCharacter, skipLineFeeds: true, colour: false);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Begin();
+
+    /// <summary>A pause, a dialog, the shop or the options panel over the start screen keep Start for themselves.</summary>
+    private static bool AnotherScreenInFront() =>
+        World.FindFirst<PauseMenu>() is { } menu && (menu.IsPaused || menu.ResumedOnFrame == Time.FrameCount)
+        || World.FindFirst<ConsentCanvas>(includeInactive: true) is { IsShowing: true }
+            || World.FindFirst<ShopMainCanvas>().IsAlive() || World.FindFirst<OptionsPanel>() is { } options && options.Object.ActiveInHierarchy;
+
+    private void Begin()
     {
+        if (begun)
+        {
+            return;
+        }
+
+        begun = true;
         World.FindFirst<PlayerController>()!.StartMoving();
         World.FindFirst<SettingsUI>()!.Hide();
         World.Destroy(Object);

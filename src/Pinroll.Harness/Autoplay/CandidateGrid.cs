@@ -12,9 +12,9 @@ public sealed class CandidateGrid(float resolution)
 
     private readonly float perCell = 1f / resolution;
     private readonly List<(float X, int Index)> crowded = [];
-    private float[] cellX = [];
-    private int[] cellIndex = [];
-    private int[] stamp = [];
+
+    // A cell's stamp, x and number side by side: the five cells a candidate is checked against are read together.
+    private Cell[] cell = [];
     private int generation = 1;
     private float limit;
     private int cells;
@@ -31,12 +31,10 @@ public sealed class CandidateGrid(float resolution)
         count = 0;
         limit = laneLimit;
         cells = (int)(2f * limit * perCell) + 2 * Margin + 2;
-        if (stamp.Length < cells)
+        if (cell.Length < cells)
         {
             // A new cell's stamp of 0 is no generation's.
-            Array.Resize(ref cellX, cells);
-            Array.Resize(ref cellIndex, cells);
-            Array.Resize(ref stamp, cells);
+            Array.Resize(ref cell, cells);
         }
     }
 
@@ -46,10 +44,13 @@ public sealed class CandidateGrid(float resolution)
     /// </summary>
     public bool TryAdd(float x)
     {
-        int at = Math.Clamp((int)((x + limit) * perCell) + Margin, 0, cells - 1);
+        // An x within the lane falls at least a margin of cells inside both ends (the lane's cells and two more to
+        // spare), so the cells either side of it are there to look at.
+        int at = Math.Clamp((int)((x + limit) * perCell) + Margin, Margin, cells - 1 - Margin);
+        var near = cell.AsSpan(at - Margin, 2 * Margin + 1);
 
         // Nearest cells first: a candidate this near is almost always in x's own cell or the next one.
-        if (Near(at, x) || Near(at - 1, x) || Near(at + 1, x) || Near(at - 2, x) || Near(at + 2, x))
+        if (Near(near[2], x) || Near(near[1], x) || Near(near[3], x) || Near(near[0], x) || Near(near[4], x))
         {
             return false;
         }
@@ -62,23 +63,21 @@ public sealed class CandidateGrid(float resolution)
             }
         }
 
-        if (stamp[at] == generation)
+        ref var own = ref near[Margin];
+        if (own.Stamp == generation)
         {
             crowded.Add((x, count));
         }
         else
         {
-            stamp[at] = generation;
-            cellX[at] = x;
-            cellIndex[at] = count;
+            own = new Cell(generation, x, count);
         }
 
         count++;
         return true;
     }
 
-    private bool Near(int cell, float x) =>
-        (uint)cell < (uint)cells && stamp[cell] == generation && MathF.Abs(cellX[cell] - x) < resolution;
+    private bool Near(in Cell c, float x) => c.Stamp == generation && MathF.Abs(c.X - x) < resolution;
 
     /// <summary>Writes the candidates' numbers into <paramref name="order"/> in order of their x.</summary>
     public void Order(Span<int> order)
@@ -86,9 +85,9 @@ public sealed class CandidateGrid(float resolution)
         int n = 0;
         for (int i = 0; i < cells; i++)
         {
-            if (stamp[i] == generation)
+            if (cell[i].Stamp == generation)
             {
-                order[n++] = cellIndex[i];
+                order[n++] = cell[i].Index;
             }
         }
 
@@ -109,9 +108,9 @@ public sealed class CandidateGrid(float resolution)
     {
         for (int i = 0; i < cells; i++)
         {
-            if (stamp[i] == generation && cellIndex[i] == index)
+            if (cell[i].Stamp == generation && cell[i].Index == index)
             {
-                return cellX[i];
+                return cell[i].X;
             }
         }
 
@@ -125,4 +124,6 @@ public sealed class CandidateGrid(float resolution)
 
         return float.NaN;
     }
+
+    private readonly record struct Cell(int Stamp, float X, int Index);
 }

@@ -105,6 +105,44 @@ public sealed class RenderComponentTests
         Assert.NotEqual(camera.Transform.Position, camera.GetView(540, 960).Position);
     }
 
+    public static TheoryData<string> ViewChanges => new()
+    {
+        "camera moved", "parent turned", "field of view", "window resized",
+    };
+
+    /// <summary>
+    /// Projecting a point reuses the view of the last projection while the camera stands still: any change of what
+    /// the view is made of (its own pose, a parent's, the field of view or the window) must show in the very next projection.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ViewChanges))]
+    public void A_projection_follows_every_change_of_the_view(string change)
+    {
+        using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        var rig = new SceneObject("rig");
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.SetParent(rig.Transform);
+        camera.Transform.Position = new Vector3(1f, 6f, -10f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 8f));
+        var point = new Vector3(-1.5f, 0.5f, 6f);
+        var before = camera.WorldToScreenPoint(point);
+
+        switch (change)
+        {
+            case "camera moved": camera.Transform.Position += new Vector3(0.5f, 0f, 0f); break;
+            case "parent turned": rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f); break;
+            case "field of view": camera.FieldOfView = 45f; break;
+            case "window resized": host.SetScreenSize(960, 540); break;
+        }
+
+        var after = camera.WorldToScreenPoint(point);
+        var (width, height) = (host.Runtime.Input.ScreenWidth, host.Runtime.Input.ScreenHeight);
+        var view = RenderView.Perspective(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
+            camera.NearClip, camera.FarClip, width, height, camera.ClearColor);
+        Assert.Equal(Projection.WorldToScreen(point, view.ViewProjection, width, height), after);
+        Assert.NotEqual(before, after);
+    }
+
     [Fact]
     public void A_shake_fades_out_after_its_duration_of_real_time()
     {

@@ -31,6 +31,7 @@ internal sealed class SettingsRig
         Group = panelObject.AddComponent<CanvasGroup>();
         Group.alpha = panelAlpha;
         Quit = UiParts.Button(panelObject, "Quit", new Vector2(300, 200), new Vector2(80, 80));
+        Quit.Object.AddComponent<BackButton>();
         Sound = Slider(panelObject, "Sound", new Vector2(0, 50), OptionsPanel.AudioActiveKey, 1, nameof(SettingsCanvas.UnMute), nameof(SettingsCanvas.Mute));
         Vibration = Slider(panelObject, "Vibration", new Vector2(0, -100), VibrationKey, vibrationDefault,
             nameof(SettingsCanvas.EnableVibration), nameof(SettingsCanvas.DisableVibration));

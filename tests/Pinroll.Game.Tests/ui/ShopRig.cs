@@ -95,6 +95,7 @@ internal sealed class ShopRig : IDisposable
         shop.AddComponent<CanvasGroup>();
         UiParts.Fill(shop, "Background").AddComponent<Image>();
         var close = UiParts.Button(shop, "Close", new Vector2(450, 850), new Vector2(100, 100));
+        close.Object.AddComponent<BackButton>();
         var buy = UiParts.Button(shop, "Buy", new Vector2(0, -200), new Vector2(400, 120));
         UiParts.Text(buy.Object, "Label", "");
         var money = UiParts.Text(shop, "Money", "?", new Vector2(0, 850));

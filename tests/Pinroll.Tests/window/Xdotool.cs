@@ -70,6 +70,16 @@ public sealed class Xdotool
         Run("key", key);
     }
 
+    /// <summary>A key pressed and kept down (until <see cref="Release"/>), as a player holds a steering key.</summary>
+    public void Hold(string key)
+    {
+        Run("windowraise", window);
+        Run("windowfocus", window);
+        Run("keydown", key);
+    }
+
+    public void Release(string key) => Run("keyup", key);
+
     /// <summary>The window's size in pixels as the X server has it now.</summary>
     public (int Width, int Height) Size()
     {
