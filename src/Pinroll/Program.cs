@@ -213,7 +213,7 @@ public static class Program
         StartLevel = options.StartLevel,
         Mute = options.Mute,
         Replayable = options.Seed is not null,
-        // Painted on other cores while the window opens, so no picture is painted when it is first drawn.
+        // Painted on other cores once the content is checked, so no picture is painted when it is first drawn.
         PaintPicturesAhead = !options.Headless,
         OpenHostDuringContentCheck = !options.Headless,
         Observe = runtime =>

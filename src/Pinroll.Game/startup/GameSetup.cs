@@ -20,7 +20,7 @@ public sealed record GameSetup
     public bool Replayable { get; init; }
 
     /// <summary>
-    /// Paints the content's pictures on other cores while the host opens, so none is painted when it is first drawn:
+    /// Paints the content's pictures on other cores once the content is checked, so none is painted when it is first drawn:
     /// for a window; a headless run draws nothing.
     /// </summary>
     public bool PaintPicturesAhead { get; init; }
