@@ -48,6 +48,10 @@ public static class CommandLine
             "advance the game by exactly S seconds a frame (0.001 to 0.25), not by the clock,\nso a window run plays like a headless one with the same seed",
             v => ReadNumber("--frame-time", v, 0.001, 0.25, "seconds"), (o, s) => o.FrameTime = s),
         CommandLineOption.Switch("--mute", "play without sound", o => o.Mute = true),
+        CommandLineOption.Valued("--record", "FILE", "write the run as a replay to FILE when it ends (every frame's input and length,\nwith the seed, the version and the content's fingerprint)",
+            v => v, (o, v) => o.RecordPath = v),
+        CommandLineOption.Valued("--replay", "FILE", "play the replay in FILE back, in the window or with --headless, from the store it\nrecorded (yours is not touched); it ends as recorded or says at which frame it parts",
+            v => v, (o, v) => o.ReplayPath = v),
         CommandLineOption.Switch("--check-content", "load and check every content file, report what is wrong, and exit",
             o => o.CheckContent = true),
         CommandLineOption.Switch("--benchmark",
@@ -64,7 +68,7 @@ public static class CommandLine
             v => v, (o, v) => o.ContentDir = v, hidden: true),
         CommandLineOption.Valued("--state-trace", "FILE", "write a line per headless frame that tells two replays of a seed apart",
             v => v, (o, v) => o.StateTracePath = v, hidden: true),
-        CommandLineOption.Switch("--linger-on-result", "the bot reports a result screen and then leaves it up (tests quit the game there)",
+        CommandLineOption.Switch("--linger-on-result", "the bot reports a result screen and then leaves it up to the mouse (tests act or quit there)",
             o => o.LingerOnResult = true, hidden: true),
     ];
 
@@ -79,6 +83,10 @@ public static class CommandLine
         ("--benchmark", o => o.Benchmark, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--out", "--content-dir"]),
         ("--soak", o => o.Soak, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--minutes", "--content-dir"]),
     ];
+
+    /// <summary>What a replay holds itself, or what would change the run it plays.</summary>
+    private static readonly string[] ReplayLeavesOut =
+        ["--record", "--seed", "--level", "--autoplay", "--frames", "--frame-time", "--data-dir", "--width", "--height", "--fullscreen", "--linger-on-result"];
 
     /// <summary>Every name and alias the parser knows, to its option.</summary>
     private static readonly Dictionary<string, CommandLineOption> ByName = Options
@@ -273,6 +281,11 @@ public static class CommandLine
         if (options.LingerOnResult && !options.Autoplay)
         {
             throw new UsageException("--linger-on-result is for the bot: add --autoplay");
+        }
+
+        if (options.ReplayPath is not null && given.FirstOrDefault(name => ReplayLeavesOut.Contains(name)) is { } fixedByReplay)
+        {
+            throw new UsageException($"{fixedByReplay} does nothing with --replay: the replay plays the run it recorded, from the seed, store and frame times it holds");
         }
 
         bool drawn = !options.Headless && !options.CheckContent;

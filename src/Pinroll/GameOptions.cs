@@ -73,6 +73,12 @@ public sealed class GameOptions
     /// <summary>A headless run writes a line per frame here that tells two replays of a seed apart (not in the help).</summary>
     public string? StateTracePath { get; set; }
 
+    /// <summary>Write the run's frames here as a replay when it ends.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Play this replay instead of a game of the player's own.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>The read-only content folder instead of the one shipped beside the executable (tests break a copy).</summary>
     public string? ContentDir { get; set; }
 }

@@ -28,6 +28,16 @@ public static class OptionPaths
             CheckWritable("--state-trace", trace);
         }
 
+        if (options.RecordPath is { } record)
+        {
+            CheckWritable("--record", record);
+        }
+
+        if (options.ReplayPath is { } replay && !File.Exists(replay))
+        {
+            throw new UsageException(Directory.Exists(replay) ? $"--replay {replay} is a folder, not a replay" : $"--replay {replay}: there is no such file");
+        }
+
         if (options.ContentDir is { } content && !Directory.Exists(content))
         {
             throw new UsageException($"--content-dir {content} is not a folder");

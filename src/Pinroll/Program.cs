@@ -3,6 +3,7 @@ using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Engine.Raylib.Windowing;
+using Pinroll.Engine.Replays;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Startup;
@@ -16,6 +17,9 @@ namespace Pinroll;
 public static class Program
 {
     private const string WindowAdvice = ". Play on a desktop with OpenGL 3.3, or run with --headless (no window).";
+
+    /// <summary>The folder of the data folder where the last level played is kept as a replay, and saved ones go.</summary>
+    public const string ReplaysFolder = "replays";
 
     /// <summary>Quit signals for a game run (the soak and the benchmark end as any program does when signalled).</summary>
     private static ShutdownSignals? signals;
@@ -54,6 +58,44 @@ public static class Program
             return CheckContent(new AppPaths(Path.GetTempPath(), options.ContentDir));
         }
 
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Read(replayPath);
+                ReplayFile.CheckContent(replay, ContentFingerprint.Of(new AppPaths(Path.GetTempPath(), options.ContentDir).ReadOnlyDataFolder), replayPath);
+            }
+            catch (ReplayFault e)
+            {
+                Console.Error.WriteLine($"Pinroll cannot play the replay: {e.Message}");
+                return ExitCodes.ReplayUnplayable;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Pinroll cannot start: the game's content cannot be read: {e.Message}");
+                return ExitCodes.ContentFault;
+            }
+
+            // A replay plays from the store it recorded, in a folder of its own: the player's own is never touched.
+            options.DataDir = ReplayStore.Prepare(replay);
+        }
+
+        try
+        {
+            return StartRun(options, replay, displayProblem);
+        }
+        finally
+        {
+            if (replay is not null)
+            {
+                ReplayStore.Remove(options.DataDir!);
+            }
+        }
+    }
+
+    private static int StartRun(GameOptions options, Replay? replay, Task<string?>? displayProblem)
+    {
         if ((options.Benchmark || options.Soak) && options.DataDir is null)
         {
             // A measuring run plays from a new player's start and must never touch the real player's progress.
@@ -78,7 +120,7 @@ public static class Program
             }
 
             CodeWarmUp.Start();
-            return Run(options, paths);
+            return Run(options, paths, replay);
         }
         catch (UsageException e)
         {
@@ -172,10 +214,10 @@ public static class Program
         return ExitCodes.BadArguments;
     }
 
-    private static int Run(GameOptions options, AppPaths paths)
+    private static int Run(GameOptions options, AppPaths paths, Replay? replay)
     {
         // Every run without --seed plays a new track; the seed is logged so any run can be replayed.
-        int seed = options.Seed ?? (int)(RandomSource.NewEntropySeed() & int.MaxValue);
+        int seed = options.Seed ?? replay?.Seed ?? (int)(RandomSource.NewEntropySeed() & int.MaxValue);
         RandomSource.Shared.Reseed(seed);
         Log.Info($"Seed: {seed} (replay with --seed {seed})");
 
@@ -197,7 +239,9 @@ public static class Program
             return passed ? ExitCodes.Ok : ExitCodes.Failure;
         }
 
-        return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
+        var replays = new ReplayHooks(options, paths, seed, replay);
+        int code = options.Headless ? RunHeadless(options, paths, replays) : RunInWindow(options, paths, replays);
+        return replays.Finish(code);
     }
 
     // Ten minutes of play at 60 frames a second: far longer than any level, short enough to end a stuck run.
@@ -206,13 +250,15 @@ public static class Program
     // Both hosts take the frame time through the same float, so a window run with --frame-time replays the headless one.
     private static float HeadlessFrameTime(GameOptions options) => (float)(options.FrameTime ?? 1.0 / 60.0);
 
-    /// <summary>How the options start the game: the data folders, --level, --mute, and --seed's replayable physics.</summary>
-    private static GameSetup Setup(GameOptions options, AppPaths paths) => new()
+    /// <summary>How the options start the game: the data folders, --level, --mute, the physics in a fixed order, and the replay's recorder or player.</summary>
+    private static GameSetup Setup(GameOptions options, AppPaths paths, ReplayHooks replays) => new()
     {
         Paths = paths,
         StartLevel = options.StartLevel,
         Mute = options.Mute,
-        Replayable = options.Seed is not null,
+        // Every run is recorded (the last level is kept as a replay), so every run steps its physics the same way each time.
+        Replayable = true,
+        BeforeFirstScene = replays.Attach,
         // Painted on other cores once the content is checked, so no picture is painted when it is first drawn.
         PaintPicturesAhead = !options.Headless,
         OpenHostDuringContentCheck = !options.Headless,
@@ -227,10 +273,21 @@ public static class Program
     private static NoviceSteering? Steering(GameOptions options) =>
         options.Novice ? new NoviceSteering(options.Seed ?? Random.Shared.Next()) : null;
 
-    private static int RunHeadless(GameOptions options, AppPaths paths)
+    private static int RunHeadless(GameOptions options, AppPaths paths, ReplayHooks replays)
     {
-        using var host = GameComposer.Headless(Setup(options, paths), HeadlessFrameTime(options));
+        using var host = GameComposer.Headless(Setup(options, paths, replays), HeadlessFrameTime(options));
         using var trace = options.StateTracePath is null ? null : new StateTrace(host.Runtime, options.StateTracePath);
+        if (replays.Player is { } player)
+        {
+            while (!host.Runtime.QuitRequested && !player.IsDone)
+            {
+                host.Step();
+                trace?.Record();
+            }
+
+            return replays.Outcome(player);
+        }
+
         if (!options.Autoplay)
         {
             for (int i = 0; i < (options.Frames ?? 60) && !host.Runtime.QuitRequested; i++)
@@ -269,11 +326,13 @@ public static class Program
         return ExitCodes.Ok;
     }
 
-    private static int RunInWindow(GameOptions options, AppPaths paths)
+    private static int RunInWindow(GameOptions options, AppPaths paths, ReplayHooks replays)
     {
-        using var host = GameComposer.Compose(Setup(options, paths), runtime =>
+        using var host = GameComposer.Compose(Setup(options, paths, replays), runtime =>
         {
-            var size = WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
+            var size = replays.Replay is { } played
+                ? (Width: played.ScreenWidth, Height: played.ScreenHeight)
+                : WindowSizeMemory.Recall(runtime.Settings, options.Width, options.Height);
             var opened = new RaylibHost(runtime, new RaylibHostOptions
             {
                 Window = new WindowOptions
@@ -314,11 +373,21 @@ public static class Program
             autoplay.Bot.Attach(host);
         }
 
+        if (replays.Player is { } player)
+        {
+            host.Skipping = () => player.IsBeforeWatchedPart;
+        }
+
         host.Run();
         foreach (var missed in screenshots.Pending)
         {
             Log.Warn($"--screenshot-at {missed}: the run ended before that frame or moment came.");
         }
+        if (replays.Player is { } watched)
+        {
+            return replays.Outcome(watched);
+        }
+
         if (!host.Window.IsFullscreen)
         {
             WindowSizeMemory.Remember(runtime.Settings, host.Window.Width, host.Window.Height);

@@ -67,7 +67,17 @@ public sealed class RaylibHost : GameHost
 
     public override bool IsClosing => window.ShouldClose;
 
+    /// <summary>
+    /// While it answers true, frames run as fast as they can without being shown, but for one in
+    /// <see cref="ShownWhileSkipping"/> that keeps the window answering: a replay skips to the part worth watching.
+    /// </summary>
+    public Func<bool>? Skipping { get; set; }
+
+    public const int ShownWhileSkipping = 30;
+
     public override void SetPointer(Vector2 position, bool held) => Pointer.Set(position, held);
+
+    public override void LetDevicesPoint() => Pointer.IsActive = false;
 
     protected override long FrameLimit => Options.Frames;
 
@@ -113,6 +123,13 @@ public sealed class RaylibHost : GameHost
 
     protected override void StepFrame()
     {
+        if (Skipping?.Invoke() == true && FramesRun % ShownWhileSkipping != 0)
+        {
+            runtime.RunFrame(frameSeconds);
+            work = clock.Elapsed.TotalSeconds - frameStart;
+            return;
+        }
+
         input.Feed(runtime.Input, Pointer);
         window.HandleShortcuts(runtime.Input);
         BeginDrawing();

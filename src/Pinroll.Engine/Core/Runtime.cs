@@ -58,6 +58,9 @@ public sealed partial class Runtime : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>Sees, and may replace, each frame's length and input: a replay's recorder or its player.</summary>
+    public IFrameTap? FrameTap { get; set; }
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Time spent in the phases of the last frame, for overlays and benchmarks.</summary>
@@ -141,7 +144,7 @@ public sealed partial class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
-        frameSeconds = realSeconds;
+        frameSeconds = FrameTap?.FrameStarts(realSeconds) ?? realSeconds;
         frameDrawer = drawer;
         Span<long> ticks = stackalloc long[3];
         var phases = FrameSchedule.Frame;
@@ -160,6 +163,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         frameDrawer = null;
+        FrameTap?.FrameEnded();
 
         LastFrameTimings = new FrameTimings(stepsDue, ticks[(int)FrameShare.Physics], ticks[(int)FrameShare.Update],
             ticks[(int)FrameShare.Drawing]);
@@ -173,6 +177,7 @@ public sealed partial class Runtime : IDisposable
         {
             case FramePhase.LatchInput:
                 Input.BeginFrame();
+                FrameTap?.InputLatched(Input);
                 break;
             case FramePhase.AdvanceClock:
                 stepsDue = Clock.BeginFrame(frameSeconds);

@@ -37,6 +37,11 @@ public abstract class GameHost : IDisposable
     /// <summary>Holds the pointer at <paramref name="position"/> (screen pixels) for the coming frames, pressed or not, as code steers it.</summary>
     public abstract void SetPointer(Vector2 position, bool held);
 
+    /// <summary>Lets the platform's own pointer (the mouse) point again after code held it; headless there is none.</summary>
+    public virtual void LetDevicesPoint()
+    {
+    }
+
     /// <summary>Frames a <see cref="Run"/> stops after when it is given no limit of its own; 0 for none.</summary>
     protected virtual long FrameLimit => 0;
 

@@ -194,6 +194,80 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Writes what the game reads this frame (after the taps are latched): the pointer with its edges, touches, keys,
+    /// the gamepad, the device in use and the screen size. <see cref="ReadFrame"/> puts exactly this back.
+    /// </summary>
+    public void WriteFrame(BinaryWriter into)
+    {
+        into.Write((byte)((PointerHeld ? 1 : 0) | (PointerPressed ? 2 : 0) | (PointerReleased ? 4 : 0) | (GamepadConnected ? 8 : 0)));
+        into.Write((byte)ActiveDevice);
+        into.Write(ScreenWidth);
+        into.Write(ScreenHeight);
+        WriteVector(into, PointerPosition);
+        WriteVector(into, PointerDelta);
+        into.Write(ScrollDelta);
+        WriteVector(into, LeftStick);
+        InputBits.Write(into, keysDown, keysPressed, keysReleased);
+        InputBits.Write(into, padDown, padPressed, padReleased);
+        into.Write((byte)TouchCount);
+        for (int i = 0; i < TouchCount; i++)
+        {
+            var touch = touches[i];
+            into.Write(touch.FingerId);
+            into.Write((byte)touch.Phase);
+            WriteVector(into, touch.Position);
+            WriteVector(into, touch.DeltaPosition);
+            into.Write(touch.TapCount);
+        }
+    }
+
+    /// <summary>
+    /// Replaces what the game reads this frame with a frame written by <see cref="WriteFrame"/>, whatever the devices
+    /// said: a replay feeds the game the frames it recorded. Throws <see cref="InvalidDataException"/> on a frame
+    /// that does not fit this game's keys and buttons.
+    /// </summary>
+    public void ReadFrame(BinaryReader from)
+    {
+        int flags = from.ReadByte();
+        PointerHeld = (flags & 1) != 0;
+        PointerPressed = (flags & 2) != 0;
+        PointerReleased = (flags & 4) != 0;
+        GamepadConnected = (flags & 8) != 0;
+        int device = from.ReadByte();
+        ActiveDevice = Enum.IsDefined((InputDevice)device) ? (InputDevice)device : throw new InvalidDataException($"an input device numbered {device}");
+        SetScreenSize(from.ReadInt32(), from.ReadInt32());
+        PointerPosition = ReadVector(from);
+        PointerDelta = ReadVector(from);
+        ScrollDelta = from.ReadSingle();
+        LeftStick = ReadVector(from);
+        InputBits.Read(from, keysDown, keysPressed, keysReleased);
+        InputBits.Read(from, padDown, padPressed, padReleased);
+        int count = from.ReadByte();
+        TouchCount = count <= MaxTouches ? count : throw new InvalidDataException($"{count} touches at once");
+        for (int i = 0; i < TouchCount; i++)
+        {
+            int finger = from.ReadInt32();
+            var phase = (TouchPhase)from.ReadByte();
+            touches[i] = new Touch(finger, Enum.IsDefined(phase) ? phase : throw new InvalidDataException($"a touch phase numbered {(int)phase}"),
+                ReadVector(from), ReadVector(from), from.ReadInt32());
+        }
+
+        // What the devices gathered for this frame is spent: the recorded frame took its place.
+        pointerHeldRaw = PointerHeld;
+        pointerPressedLatched = false;
+        pointerReleasedLatched = false;
+        deviceUsed = null;
+    }
+
+    private static void WriteVector(BinaryWriter into, Vector2 value)
+    {
+        into.Write(value.X);
+        into.Write(value.Y);
+    }
+
+    private static Vector2 ReadVector(BinaryReader from) => new(from.ReadSingle(), from.ReadSingle());
+
     /// <summary>Publishes the pointer edges gathered since the last frame, as the frame begins.</summary>
     internal void BeginFrame()
     {

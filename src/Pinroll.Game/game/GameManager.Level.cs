@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pinroll.Engine.Replays;
 using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
@@ -154,6 +155,7 @@ public sealed partial class GameManager
         yield return new WaitSeconds(EndScreenDelay);
         World.Copy(endCanvas!);
         World.FindFirst<SettingsUI>(includeInactive: true)!.Display();
+        ReplayRecorder.Current?.LevelEnds();
         nextLevelRoutine = null;
     }
 
@@ -165,6 +167,7 @@ public sealed partial class GameManager
         textComponents[BestScoreSlot]!.Value = BestScorePrefix + Decimal(bestScore);
         World.Copy(GameOverCanvas!);
         World.FindFirst<SettingsUI>(includeInactive: true)!.Display();
+        ReplayRecorder.Current?.LevelEnds();
 
         gameOverRoutine = null;
     }

@@ -1,3 +1,4 @@
+using Pinroll.Engine.Replays;
 using Pinroll.Game.Data;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
@@ -245,6 +246,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         analytics = Runtime.GetSystem<AnalyticsService>();
         analytics.GameStarted(Decimal(currentLvlID));
+        ReplayRecorder.Current?.LevelStarts(currentLvlID);
         currentScore = 0;
         currentMoney = 0;
         charactersGained = 0;

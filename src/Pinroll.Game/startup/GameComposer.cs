@@ -80,6 +80,7 @@ public static class GameComposer
                 runtime.GetSystem<PhysicsSystem>().Deterministic = true;
             }
 
+            setup.BeforeFirstScene?.Invoke(runtime);
             runtime.LoadSceneNow(0);
             return host;
         }

@@ -32,6 +32,12 @@ public sealed record GameSetup
     /// </summary>
     public bool OpenHostDuringContentCheck { get; init; }
 
+    /// <summary>
+    /// Called once the store, the content and the host are ready, just before the first scene loads: where a
+    /// replay's recorder takes the state it starts from, or its player puts that state back.
+    /// </summary>
+    public Action<Runtime>? BeforeFirstScene { get; init; }
+
     /// <summary>Called with the new runtime before anything loads: watches (logs, quit signals) that must see the first scene.</summary>
     public Action<Runtime>? Observe { get; init; }
 }

@@ -65,12 +65,22 @@ public sealed class AutoplayBot
     /// <summary>False leaves a result screen up once it is reported (tests that quit the game there); true taps on.</summary>
     public bool TapsOnFromResults { get; set; } = true;
 
+    /// <summary>The bot has reported a result screen and leaves it up (<see cref="TapsOnFromResults"/> false), pointing at nothing.</summary>
+    public bool IsLingering { get; private set; }
+
     /// <summary>Lets a host, headless or the window, ask the bot for the pointer before every frame.</summary>
     public void Attach(GameHost host)
     {
         host.BeforeFrame += h =>
         {
             var command = NextFrame();
+            if (IsLingering)
+            {
+                // A result left up is the test's to act on, with the real mouse.
+                h.LetDevicesPoint();
+                return;
+            }
+
             h.SetPointer(command.Position, command.Held);
         };
     }
@@ -79,6 +89,7 @@ public sealed class AutoplayBot
     public PointerCommand NextFrame()
     {
         var rest = new PointerCommand(false, lastTap);
+        IsLingering = false;
         if (Runtime.CurrentOrNull is null)
         {
             return rest;
@@ -105,6 +116,7 @@ public sealed class AutoplayBot
             }
 
             var button = (gameOver?.Object ?? complete!.Object).GetComponentInChildren<Button>();
+            IsLingering = !TapsOnFromResults;
             return button is null || !TapsOnFromResults ? rest : Tap(RectTransform.Of(button.Object).GetScreenRect().Center);
         }
 

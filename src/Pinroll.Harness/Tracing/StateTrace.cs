@@ -1,7 +1,6 @@
 using System.Globalization;
 using Pinroll.Engine.Core;
-using Pinroll.Engine.Physics;
-using Pinroll.Engine.Values;
+using Pinroll.Engine.Replays;
 
 namespace Pinroll.Harness.Tracing;
 
@@ -13,28 +12,21 @@ namespace Pinroll.Harness.Tracing;
 public sealed class StateTrace : IDisposable
 {
     private readonly Runtime runtime;
-    private readonly PhysicsSystem physics;
     private readonly StreamWriter writer;
 
     public StateTrace(Runtime runtime, string path)
     {
         this.runtime = runtime;
-        physics = runtime.GetSystem<PhysicsSystem>();
         writer = new StreamWriter(path) { NewLine = "\n" };
     }
 
     /// <summary>Records the frame that just ended.</summary>
     public void Record()
     {
-        var random = RandomSource.Shared.State;
+        // The fingerprint a replay checks its end against, written the same way.
         writer.Write(runtime.Clock.Frame.ToString(CultureInfo.InvariantCulture));
         writer.Write(' ');
-        writer.Write(physics.StateHash().ToString("x16", CultureInfo.InvariantCulture));
-        writer.Write(' ');
-        writer.Write(random.S0.ToString("x8", CultureInfo.InvariantCulture));
-        writer.Write(random.S1.ToString("x8", CultureInfo.InvariantCulture));
-        writer.Write(random.S2.ToString("x8", CultureInfo.InvariantCulture));
-        writer.WriteLine(random.S3.ToString("x8", CultureInfo.InvariantCulture));
+        writer.WriteLine(StateFingerprint.Take(runtime).ToString());
     }
 
     public void Dispose() => writer.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
+using Pinroll.Engine.Replays;
 using Pinroll.Engine.Storage;
 using Pinroll.Engine.UI;
 using Pinroll.Engine.Values;
@@ -34,6 +35,41 @@ public sealed class ResultCardTests : IDisposable
     [InlineData(0, 0, 3)]
     public void Stars_follow_the_share_of_the_picked_up_characters_that_reached_the_finish(int kept, int pickedUp, int stars) =>
         Assert.Equal(stars, EndCanvas.StarsFor(kept, pickedUp));
+
+    [Fact]
+    public void The_complete_cards_second_button_saves_the_kept_replay_under_the_level_and_the_time_and_says_where()
+    {
+        RandomSource.Shared.Reseed(1);
+        string replays = Path.Combine(data, "replays");
+        using var host = GameComposer.Headless(new GameSetup
+        {
+            Paths = new AppPaths(data),
+            Replayable = true,
+            BeforeFirstScene = runtime => runtime.FrameTap = new ReplayRecorder(runtime, 1, replays),
+        });
+        new AutoplayBot().Attach(host);
+        Assert.True(host.StepUntil(() => World.FindFirst<EndCanvas>() is not null, 40_000), "the bot completes the level");
+        host.BeforeFrame = null; // the bot would tap the card's button at once
+        host.ReleasePointer();
+        host.Step(2);
+        var card = World.FindFirst<EndCanvas>()!;
+        ReplayRecorder.Current!.FinishKeeping();
+        string kept = Path.Combine(replays, ReplayRecorder.LastLevelFileName);
+        Assert.True(File.Exists(kept), "the level was kept as the card came");
+        Assert.True(card.saveReplay!.Object.ActiveSelf);
+
+        card.saveReplay.Press();
+        host.Step();
+
+        string saved = Assert.Single(Directory.GetFiles(replays, "level-1-*" + ReplayFile.Extension));
+        Assert.Matches(@"^level-1-\d{4}-\d\d-\d\d-\d{6}\.replay$", Path.GetFileName(saved));
+        Assert.Equal(EndCanvas.SavedPrefix + "replays/" + Path.GetFileName(saved), card.saveReplayLabel!.Value);
+        Assert.Equal(File.ReadAllBytes(kept), File.ReadAllBytes(saved));
+        Assert.False(card.saveReplay.Interactable, "saved once");
+        var replay = ReplayFile.Read(saved);
+        Assert.Equal(1, replay.Level);
+        Assert.InRange(replay.WatchFrom, 1, replay.FrameCount - 1);
+    }
 
     [Fact]
     public void The_finale_labels_its_numbers_the_complete_card_gives_the_runs_numbers_and_the_game_over_card_the_level_lost()
@@ -74,6 +110,7 @@ public sealed class ResultCardTests : IDisposable
         Assert.True(game.currentMoney > 0, "the finale paid");
         Assert.Equal(EndCanvas.StarsFor(kept, game.charactersGained), card.StarCount);
         Assert.Equal(card.StarCount, card.stars.Count(s => s.Color.A > 0.5f));
+        Assert.False(card.saveReplay!.Object.ActiveSelf, "no replay of the level was kept, so the card offers none to save");
         int firstScore = game.currentScore;
         new AutoplayBot().Attach(host);
 

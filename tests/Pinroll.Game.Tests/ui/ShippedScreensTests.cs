@@ -25,17 +25,18 @@ public sealed class ShippedScreensTests
         Assert.NotNull(loading.GetComponentInChildren<ConsentCanvas>(includeInactive: true));
     }
 
+    // The first button is the one the screen's code binds to leading on; the level-complete card's second saves its replay.
     [Theory]
-    [InlineData("templates/ui/end", typeof(EndCanvas))]
-    [InlineData("templates/ui/game-over", typeof(GameOverCanvas))]
-    public void Each_result_screen_has_its_title_first_and_one_button(string path, Type screen)
+    [InlineData("templates/ui/end", typeof(EndCanvas), new[] { "Button", "Save Replay" })]
+    [InlineData("templates/ui/game-over", typeof(GameOverCanvas), new[] { "Button" })]
+    public void Each_result_screen_has_its_title_first_and_its_leading_button_first(string path, Type screen, string[] buttonNames)
     {
         var root = Library.LoadTemplate(path);
         var buttons = new List<Button>();
         root.GetComponentsInChildren(buttons, includeInactive: true);
 
         Assert.NotNull(root.GetComponent(screen));
-        Assert.Single(buttons);
+        Assert.Equal(buttonNames, buttons.Select(b => b.Object.Name));
         Assert.Equal("Title", root.GetComponentInChildren<Text>(includeInactive: true)!.Object.Name);
     }
 

@@ -117,7 +117,7 @@ public sealed class QuickInputTests : IDisposable
     /// The terms were accepted on an earlier start, so the window opens on the start screen; analytics are on, so each
     /// level's start and end are written to the events file the test counts restarts by.
     /// </summary>
-    private static void AcceptTerms(string data)
+    internal static void AcceptTerms(string data)
     {
         var store = new SettingsStore(data);
         store.SetInt("GDPR_Terms", 2);
@@ -130,7 +130,7 @@ public sealed class QuickInputTests : IDisposable
     /// way down from the screen's root: the screens lay their buttons out about the middle of the screen in units of a
     /// 1080 x 1920 screen, scaled by the smaller of the two ratios.
     /// </summary>
-    private static (int X, int Y) ButtonCentre(string screen, params string[] path)
+    internal static (int X, int Y) ButtonCentre(string screen, params string[] path)
     {
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(ChildGame.ContentFolder, "templates", "ui", screen + ".json")), options);
