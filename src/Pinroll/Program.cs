@@ -37,6 +37,20 @@ public static class Program
             ContentCheck.BeginAhead(Path.Combine(AppContext.BaseDirectory, AppPaths.ContentFolderName));
         }
 
+        try
+        {
+            return RunCommandLine(args, displayProblem);
+        }
+        finally
+        {
+            // The probe runs in the display's and OpenGL's native libraries: a process that ends while it is still in
+            // them (a refused command line ends in a few milliseconds) crashes on the way out.
+            ((IAsyncResult?)displayProblem)?.AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private static int RunCommandLine(string[] args, Task<string?>? displayProblem)
+    {
         GameOptions options;
         try
         {
