@@ -11,6 +11,8 @@ public static class Program
         {
             case "finale":
                 return FinaleBenchmark.Run(rest);
+            case "finale-library":
+                return FinaleLibraryBenchmark.Run(rest);
             case "physics":
                 return PhysicsBenchmark.Run(rest);
             case "engine":
@@ -30,7 +32,7 @@ public static class Program
             case "ragdolls":
                 return RagdollBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, ragdolls, level-draw, finale)");
+                Console.Error.WriteLine("usage: Pinroll.Bench NAME [options]   (benchmarks: physics, engine, content, ui, render, spine, player, ragdolls, level-draw, finale, finale-library)");
                 return 2;
         }
     }

@@ -66,7 +66,7 @@ public static class CommandLine
         CommandLineOption.Switch("--help", "show this text", o => o.ShowHelp = true, aliases: "-h"),
         CommandLineOption.Valued("--content-dir", "DIR", "read the content from DIR (tests run the game on a damaged copy)",
             v => v, (o, v) => o.ContentDir = v, hidden: true),
-        CommandLineOption.Valued("--state-trace", "FILE", "write a line per headless frame that tells two replays of a seed apart",
+        CommandLineOption.Valued("--state-trace", "FILE", "write a line per frame that tells two replays of a seed apart (headless, or --benchmark)",
             v => v, (o, v) => o.StateTracePath = v, hidden: true),
         CommandLineOption.Switch("--linger-on-result", "the bot reports a result screen and then leaves it up to the mouse (tests act or quit there)",
             o => o.LingerOnResult = true, hidden: true),
@@ -80,7 +80,7 @@ public static class CommandLine
     private static readonly (string Name, Func<GameOptions, bool> IsOn, string[] Takes)[] Modes =
     [
         ("--check-content", o => o.CheckContent, ["--content-dir", "--data-dir"]),
-        ("--benchmark", o => o.Benchmark, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--out", "--content-dir"]),
+        ("--benchmark", o => o.Benchmark, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--out", "--content-dir", "--state-trace"]),
         ("--soak", o => o.Soak, ["--headless", "--data-dir", "--seed", "--width", "--height", "--level", "--mute", "--minutes", "--content-dir"]),
     ];
 
@@ -294,9 +294,11 @@ public static class CommandLine
             throw new UsageException($"{(options.ScreenshotPath is not null ? "--screenshot" : "--screenshot-at")} needs a window, and {(options.Headless ? "--headless" : "--check-content")} opens none");
         }
 
-        if (options.StateTracePath is not null && (!options.Headless || playsSeveralLevels || options.CheckContent))
+        // The benchmark plays the same frames in the window as headless, so its trace is the same in both.
+        bool traceable = options.Benchmark || (options.Headless && !playsSeveralLevels && !options.CheckContent);
+        if (options.StateTracePath is not null && !traceable)
         {
-            throw new UsageException("--state-trace traces a headless game: it goes with --headless and no other run");
+            throw new UsageException("--state-trace traces a headless game or a benchmark: it goes with --headless or --benchmark and no other run");
         }
     }
 

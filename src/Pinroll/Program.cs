@@ -246,6 +246,7 @@ public static class Program
                 Mute = options.Mute,
                 Seed = options.Seed,
                 OutPath = options.OutPath,
+                StateTracePath = options.StateTracePath,
                 SoakMinutes = options.SoakMinutes ?? GameOptions.DefaultSoakMinutes,
                 IconFiles = WindowIcon.Files(),
             };

@@ -45,6 +45,8 @@ public sealed partial class CommandLineRunTests : IDisposable
     [InlineData("the folder {missing} does not exist", "--benchmark", "--headless", "--out", "{missing}/figures.json")]
     [InlineData("--out {folder} is a folder, not a file", "--benchmark", "--headless", "--out", "{folder}")]
     [InlineData("the folder {missing} does not exist", "--screenshot", "{missing}/last.png")]
+    [InlineData("--state-trace traces a headless game or a benchmark", "--state-trace", "{folder}/window.trace")]
+    [InlineData("--state-trace does nothing in a --soak run", "--soak", "--headless", "--state-trace", "{folder}/soak.trace")]
     [InlineData("the file name must end in .png", "--screenshot-at", "start:{folder}/start.jpg")]
     [InlineData("--screenshot needs a window, and --headless opens none", "--headless", "--screenshot", "{folder}/last.png")]
     [InlineData("--data-dir needs a value", "--data-dir")]

@@ -10,7 +10,9 @@ namespace Pinroll.Engine.Raylib.Audio;
 /// alias of it (a separate voice sharing the samples), so several copies of one clip sound at once and each has
 /// its own pitch and volume. Looping voices are started again when they end (at most one frame of gap).
 /// Create it with <see cref="Open"/>, which falls back to silence when no device can be opened: raylib's alias
-/// call crashes the process without a device, so aliases are only ever made on a ready device.
+/// call crashes the process without a device, so aliases are only ever made on a ready device. A voice asked for
+/// counts as playing at once, but reaches the device at the frame's end (<see cref="StartHeldVoices"/>): the device's
+/// calls wait on its mixing thread, and a busy pinball field asks for a sound at every hit within its physics steps.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -55,10 +57,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return 0;
         }
 
-        var alias = loaded.Free.Count > 0 ? loaded.Free.Pop() : LoadSoundAlias(loaded.Sound);
-        SetSoundPitch(alias, DevicePitch(pitch));
-        SetSoundVolume(alias, volume);
-        PlaySound(alias);
         int slot = Array.FindIndex(voices, v => v.Id == 0);
         if (slot < 0)
         {
@@ -66,8 +64,31 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Array.Resize(ref voices, voices.Length * 2);
         }
 
-        voices[slot] = new Voice { Id = ++nextId, Clip = loaded, Sound = alias, Pitch = pitch, Loop = loop };
+        voices[slot] = new Voice { Id = ++nextId, Clip = loaded, Pitch = pitch, Volume = volume, Loop = loop, Held = true };
         return voices[slot].Id;
+    }
+
+    public void StartHeldVoices()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        for (int i = 0; i < voices.Length; i++)
+        {
+            ref var v = ref voices[i];
+            if (v.Id == 0 || !v.Held || v.Paused)
+            {
+                continue;
+            }
+
+            v.Sound = v.Clip!.Free.Count > 0 ? v.Clip.Free.Pop() : LoadSoundAlias(v.Clip.Sound);
+            v.Held = false;
+            SetSoundPitch(v.Sound, DevicePitch(v.Pitch));
+            SetSoundVolume(v.Sound, v.Volume);
+            PlaySound(v.Sound);
+        }
     }
 
     public void Stop(int voice)
@@ -75,7 +96,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         int i = Find(voice);
         if (i >= 0)
         {
-            StopSound(voices[i].Sound);
+            if (!voices[i].Held)
+            {
+                StopSound(voices[i].Sound);
+            }
+
             Release(i);
         }
     }
@@ -85,7 +110,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         int i = Find(voice);
         if (i >= 0 && !voices[i].Paused)
         {
-            PauseSound(voices[i].Sound);
+            if (!voices[i].Held)
+            {
+                PauseSound(voices[i].Sound);
+            }
+
             voices[i].Paused = true;
         }
     }
@@ -95,7 +124,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         int i = Find(voice);
         if (i >= 0 && voices[i].Paused)
         {
-            ResumeSound(voices[i].Sound);
+            // A voice held back is started by the next frame's end.
+            if (!voices[i].Held)
+            {
+                ResumeSound(voices[i].Sound);
+            }
+
             voices[i].Paused = false;
         }
     }
@@ -103,7 +137,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public bool IsPlaying(int voice)
     {
         int i = Find(voice);
-        return i >= 0 && !voices[i].Paused && (voices[i].Loop || IsSoundPlaying(voices[i].Sound));
+        return i >= 0 && !voices[i].Paused && (voices[i].Loop || voices[i].Held || IsSoundPlaying(voices[i].Sound));
     }
 
     public float GetPosition(int voice)
@@ -118,7 +152,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (i >= 0)
         {
             voices[i].Pitch = pitch;
-            SetSoundPitch(voices[i].Sound, DevicePitch(pitch));
+            if (!voices[i].Held)
+            {
+                SetSoundPitch(voices[i].Sound, DevicePitch(pitch));
+            }
         }
     }
 
@@ -127,7 +164,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         int i = Find(voice);
         if (i >= 0)
         {
-            SetSoundVolume(voices[i].Sound, volume);
+            voices[i].Volume = volume;
+            if (!voices[i].Held)
+            {
+                SetSoundVolume(voices[i].Sound, volume);
+            }
         }
     }
 
@@ -145,7 +186,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         for (int i = 0; i < voices.Length; i++)
         {
             ref var v = ref voices[i];
-            if (v.Id == 0 || v.Paused)
+            if (v.Id == 0 || v.Paused || v.Held)
             {
                 continue;
             }
@@ -181,7 +222,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             if (voices[i].Id != 0)
             {
-                StopSound(voices[i].Sound);
+                if (!voices[i].Held)
+                {
+                    StopSound(voices[i].Sound);
+                }
+
                 Release(i);
             }
         }
@@ -237,7 +282,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private void Release(int slot)
     {
         ref var v = ref voices[slot];
-        v.Clip!.Free.Push(v.Sound);
+        if (!v.Held)
+        {
+            v.Clip!.Free.Push(v.Sound);
+        }
+
         v = default;
     }
 
@@ -276,7 +325,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public LoadedClip? Clip;
         public Sound Sound;
         public float Pitch;
+        public float Volume;
         public float Position;
+
+        /// <summary>Asked for but not yet handed to the device (no alias yet).</summary>
+        public bool Held;
         public bool Loop;
         public bool Paused;
     }

@@ -75,6 +75,8 @@ public sealed class AudioSystem : RuntimeSystem
 
     internal void RemoveSource(AudioSource source) => sources.Remove(source);
 
+    protected internal override void EndFrame() => Backend.StartHeldVoices();
+
     protected internal override void BeginFrame()
     {
         if (!told)

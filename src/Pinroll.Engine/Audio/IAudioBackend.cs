@@ -35,4 +35,12 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Once per frame, with the real (unscaled) seconds the frame took.</summary>
     void Update(float unscaledDelta);
+
+    /// <summary>
+    /// Once per frame, at its end: a backend that holds back the device's part of starting voices (so a sound asked for
+    /// in a physics step costs the step nothing) hands them to the device now.
+    /// </summary>
+    void StartHeldVoices()
+    {
+    }
 }

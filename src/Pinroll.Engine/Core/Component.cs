@@ -62,6 +62,17 @@ public abstract class Component : EngineObject
         set => enabled = value;
     }
 
+    /// <summary>
+    /// Makes the component start over: its first-frame callback runs again, at the point where a component made now
+    /// would have its first (for an object that a pool hands out again, so that it starts as a fresh copy starts).
+    /// Called while the component is switched off, the callback waits for its next enable.
+    /// </summary>
+    protected void StartOver()
+    {
+        Started = false;
+        Object.Runtime?.QueueFirstFrame(this);
+    }
+
     /// <summary>Called once, when the object is first active. Runs even if the component is disabled.</summary>
     protected virtual void OnCreate()
     {

@@ -50,8 +50,9 @@ public static class FrameSchedule
     public static ReadOnlySpan<FramePhase> Step => step;
 
     /// <summary>
-    /// Which share of <see cref="FrameTimings"/> each phase of <see cref="Frame"/> counts towards: up to the fixed steps
-    /// physics, drawing its own, the rest the update.
+    /// Which share of <see cref="FrameTimings"/> each phase of <see cref="Frame"/> counts towards: the fixed steps
+    /// physics (everything a step runs: its first-frame callbacks, the components' step callbacks, the simulation, the
+    /// step routines), drawing its own, the rest (input, the clock, the frame's own first-frame round) the update.
     /// </summary>
     internal static ReadOnlySpan<FrameShare> FrameShares => frameShares;
 
@@ -60,10 +61,9 @@ public static class FrameSchedule
     private static FrameShare[] SharesOf(FramePhase[] phases)
     {
         var shares = new FrameShare[phases.Length];
-        int lastPhysics = Array.IndexOf(phases, FramePhase.FixedSteps);
         for (int i = 0; i < phases.Length; i++)
         {
-            shares[i] = i <= lastPhysics ? FrameShare.Physics
+            shares[i] = phases[i] == FramePhase.FixedSteps ? FrameShare.Physics
                 : phases[i] == FramePhase.Drawing ? FrameShare.Drawing
                 : FrameShare.Update;
         }

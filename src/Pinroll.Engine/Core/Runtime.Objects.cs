@@ -80,6 +80,16 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Queues an enabled component that has not started for the next first-frame round; one switched off waits for its enable.</summary>
+    internal void QueueFirstFrame(Component c)
+    {
+        if (c.EnableDelivered && !c.Started && !c.StartQueued && !c.IsDestroyed)
+        {
+            c.StartQueued = true;
+            firstFrameQueue.Add(c);
+        }
+    }
+
     private static void DeliverDisable(Component c)
     {
         c.EnableDelivered = false;

@@ -153,7 +153,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < phases.Length; i++)
         {
             RunPhase(phases[i]);
-            // The stopwatch is read only where the share changes: four times a frame, however many phases.
+            // The stopwatch is read only where the share changes: five times a frame, however many phases.
             if (i + 1 == phases.Length || shares[i + 1] != shares[i])
             {
                 long now = Stopwatch.GetTimestamp();

@@ -62,6 +62,9 @@ public abstract class Collider : Component
     internal ShapeInfo? Info { get; set; }
     internal RigidBody? HostBody { get; set; }
     internal long SyncedVersion { get; set; }
+
+    /// <summary>A fixed collider whose object moved in the last step: its world body slides there, kinematic, at a speed.</summary>
+    internal bool Sliding { get; set; }
     internal HandlerSet Handlers => (handlers ??= new HandlerSet(Object)).Current();
 
     /// <summary>Builds the Jitter shape at <paramref name="offset"/>/<paramref name="rotation"/> in the host body.</summary>

@@ -23,5 +23,13 @@ public static class Physics
         int layerMask = PhysicsLayers.All) =>
         System.Raycast(origin, direction, hits, maxDistance, layerMask);
 
+    /// <summary>
+    /// Takes every collider and body under <paramref name="root"/> out of the physics world, apart from those under
+    /// <paramref name="keep"/>: they are switched off, so nothing collides with them and no step moves or syncs them,
+    /// while their objects stay where they are and go on being drawn. For parts of a scene that play no further part
+    /// in what the physics does; switching a component on again puts it back. Returns how many were taken out.
+    /// </summary>
+    public static int TakeOutOfWorld(SceneObject root, SceneObject? keep = null) => System.TakeOutOfWorld(root, keep);
+
     static PhysicsSystem System => Runtime.Current.GetSystem<PhysicsSystem>();
 }

@@ -47,6 +47,16 @@ public sealed class PhysicsSystem : RuntimeSystem
         set => World.Substeps = value;
     }
 
+    /// <summary>What the world holds now: read once a step or frame, it costs three counts and allocates nothing.</summary>
+    public PhysicsCensus Census
+    {
+        get
+        {
+            var data = World.World.RawData;
+            return new PhysicsCensus(data.RigidBodies.Length, data.ActiveRigidBodies.Length, data.ActiveContacts.Length);
+        }
+    }
+
     /// <summary>
     /// Runs the solver's warm-up now, on any thread, while no body of the game is being made (the window's start runs it
     /// beside the content check), so the loading screen's frames do not stop for it.
@@ -104,6 +114,47 @@ public sealed class PhysicsSystem : RuntimeSystem
     protected internal override void EndFrame() => CreatePendingJoints();
 
     protected internal override void Shutdown() => World.Dispose();
+
+    /// <inheritdoc cref="Physics.TakeOutOfWorld"/>
+    public int TakeOutOfWorld(SceneObject root, SceneObject? keep = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var colliders = new List<Collider>();
+        var bodiesBelow = new List<PhysicsBody>();
+        root.GetComponentsInChildren(colliders);
+        root.GetComponentsInChildren(bodiesBelow);
+        int taken = 0;
+        // Colliders first: a body switched off first would leave its colliders behind as fixed ones for a moment.
+        foreach (var collider in colliders)
+        {
+            if (collider.Enabled && !IsUnder(collider.Object, keep))
+            {
+                collider.Enabled = false;
+                taken++;
+            }
+        }
+
+        foreach (var body in bodiesBelow)
+        {
+            if (body.Enabled && !IsUnder(body.Object, keep))
+            {
+                body.Enabled = false;
+                taken++;
+            }
+        }
+
+        return taken;
+    }
+
+    static bool IsUnder(SceneObject obj, SceneObject? ancestor)
+    {
+        if (ancestor is null) return false;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object == ancestor) return true;
+        }
+        return false;
+    }
 
     internal int Raycast(Vector3 origin, Vector3 direction, RayHit[] hits, float maxDistance, int layerMask)
     {
@@ -197,6 +248,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         }
         collider.Info = info;
         collider.HostBody = host;
+        collider.Sliding = false;
         collider.Body = body;
         collider.InWorld = true;
         body?.AddCollider(collider);
@@ -218,6 +270,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         }
         collider.Body = null;
         collider.HostBody = null;
+        collider.Sliding = false;
         collider.Shape = null;
         collider.Info = null;
     }
@@ -309,11 +362,17 @@ public sealed class PhysicsSystem : RuntimeSystem
             {
                 c.SyncedVersion = tf.Version;
                 World.SetMotion(host, MotionType.Kinematic);
-                host.Velocity = (tf.Position - (Vector3)host.Position) / step;
-                host.AngularVelocity = AngularVelocity(host.Orientation, tf.Rotation, step);
+                Vector3 velocity = (tf.Position - (Vector3)host.Position) / step;
+                Vector3 angular = AngularVelocity(host.Orientation, tf.Rotation, step);
+                host.Velocity = velocity;
+                host.AngularVelocity = angular;
+                c.Sliding = velocity != Vector3.Zero || angular != Vector3.Zero;
             }
-            else if (host.MotionType == MotionType.Kinematic && ((Vector3)host.Velocity != Vector3.Zero || (Vector3)host.AngularVelocity != Vector3.Zero))
+            else if (c.Sliding)
             {
+                // Its object stood still since the last step: it stops where the object is. (The flag spares every
+                // collider standing still a look into the physics world's own data each step.)
+                c.Sliding = false;
                 host.Velocity = Vector3.Zero;
                 host.AngularVelocity = Vector3.Zero;
                 host.Position = tf.Position;

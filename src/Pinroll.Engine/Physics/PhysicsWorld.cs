@@ -46,6 +46,9 @@ internal sealed class PhysicsWorld : IDisposable
     readonly TriggerTracker triggers;
     readonly List<RigidBody> bodies = [];
     readonly List<RigidBody> kinematicBodies = [];
+    // The dynamic bodies alone: the continuous-collision work of each step is theirs, and a level's fixed bodies
+    // (the field, the track) outnumber them.
+    readonly List<RigidBody> dynamicBodies = [];
     readonly Dictionary<ulong, RigidBodyShape> shapesById = [];
     // Room for a busy step's new contacts from the start, so recording them does not grow these in mid-play.
     readonly List<ContactRecord> contacts = new(64);
@@ -131,6 +134,7 @@ internal sealed class PhysicsWorld : IDisposable
         body.BeginCollide += onBeginCollide;
         bodies.Add(body);
         TrackKinematic(body);
+        if (motion == MotionType.Dynamic) dynamicBodies.Add(body);
         return body;
     }
 
@@ -144,6 +148,7 @@ internal sealed class PhysicsWorld : IDisposable
         }
         body.MotionType = motion;
         TrackKinematic(body);
+        TrackDynamic(body);
         if (motion == MotionType.Dynamic) UpdateMass(body);
         body.SetActivationState(true);
     }
@@ -226,6 +231,7 @@ internal sealed class PhysicsWorld : IDisposable
 
         bodies.Remove(body);
         kinematicBodies.Remove(body);
+        dynamicBodies.Remove(body);
         world.Remove(body);
     }
 
@@ -322,6 +328,22 @@ internal sealed class PhysicsWorld : IDisposable
         else if (!wanted && tracked) kinematicBodies.Remove(body);
     }
 
+    void TrackDynamic(RigidBody body)
+    {
+        bool tracked = dynamicBodies.Contains(body);
+        bool wanted = body.MotionType == MotionType.Dynamic;
+        if (wanted && !tracked)
+        {
+            dynamicBodies.Add(body);
+        }
+        else if (!wanted && tracked)
+        {
+            dynamicBodies.Remove(body);
+            // No step of its own any more: it cannot have been swept in one.
+            StateOf(body).WasContinuous = false;
+        }
+    }
+
     void JoinGroups(BodyState a, BodyState b)
     {
         if (a.Group == 0 && b.Group == 0)
@@ -346,21 +368,22 @@ internal sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Whether a body moving at <paramref name="velocity"/> goes further in one step than continuous collision lets it go unswept.</summary>
+    internal static bool MovesFast(BodyState state, Vector3 velocity, float step)
+    {
+        float reach = ContinuousTravel * state.ContinuousRadius;
+        return reach > 0f && velocity.LengthSquared() * step * step > reach * reach;
+    }
+
     void PrepareContinuous(float step)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < dynamicBodies.Count; i++)
         {
-            var body = bodies[i];
+            var body = dynamicBodies[i];
             var state = StateOf(body);
-            if (body.MotionType != MotionType.Dynamic)
-            {
-                state.WasContinuous = false;
-                continue;
-            }
             if (state.AutoContinuous)
             {
-                float reach = ContinuousTravel * state.ContinuousRadius;
-                bool fast = reach > 0f && ((Vector3)body.Velocity).LengthSquared() * step * step > reach * reach;
+                bool fast = MovesFast(state, body.Velocity, step);
                 if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
             state.WasContinuous = body.EnableCcd;
@@ -375,9 +398,9 @@ internal sealed class PhysicsWorld : IDisposable
     /// </summary>
     void RestoreBounces()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < dynamicBodies.Count; i++)
         {
-            var body = bodies[i];
+            var body = dynamicBodies[i];
             var state = StateOf(body);
             if (!state.WasContinuous) continue;
             Vector3 before = state.VelocityBeforeStep;

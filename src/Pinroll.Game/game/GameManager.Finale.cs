@@ -71,9 +71,29 @@ public sealed partial class GameManager
         player!.SetParent(null);
         cameraController = World.FindFirst<CameraController>(includeInactive: true)!;
         cameraController.Enabled = false;
+        TakeTrackOutOfPhysics();
         StartWaterRise();
         StopRoutine(changeModeRoutine);
         changeModeRoutine = StartRoutine(ChangeMode());
+    }
+
+    /// <summary>
+    /// The track plays no part in the finale: the finish chunk's floor, rails, walls and stop trigger and the back
+    /// wall leave the physics world (they are still drawn), so each physics step of the finale works on the pinball
+    /// field and its balls alone.
+    /// </summary>
+    private void TakeTrackOutOfPhysics()
+    {
+        var field = World.FindFirst<GeneratePinball>();
+        if (chunks.Count > 0 && chunks[^1].IsAlive())
+        {
+            Physics.TakeOutOfWorld(chunks[^1].Object, keep: field?.Object);
+        }
+
+        if (backCollider.IsAlive())
+        {
+            Physics.TakeOutOfWorld(backCollider);
+        }
     }
 
     /// <summary>Starts the water's rise on its own, as the end of the launch does.</summary>

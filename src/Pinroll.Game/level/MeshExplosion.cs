@@ -1,10 +1,15 @@
 using System.Collections;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Level;
 
 /// <summary>
-/// A self-running burst: throws the physics pieces below it apart, shrinks them to nothing over its
-/// lifetime, then removes itself.
+/// A self-running burst: throws the pieces below it apart, shrinks them to nothing over its lifetime, then removes
+/// itself. A piece with a physics body (a wall's bricks, which land on the track) is thrown by the physics. A piece
+/// drawn with no body of its own (a finale impact's splinters, which touch nothing) is thrown and pulled down by the
+/// burst itself, so a field full of balls does not carry a body for every splinter through each physics step. A burst
+/// the object pool handed out goes back to it at its end, and when handed out again starts over as a fresh copy would:
+/// its pieces back in their places, thrown anew at the same moment of the frame.
 /// </summary>
 public sealed class MeshExplosion : Component
 {
@@ -16,7 +21,17 @@ public sealed class MeshExplosion : Component
     [EditorData]
     public float lifeTime = 2f;
 
+    /// <summary>Mass of a piece without a physics body: the impulse over it is the speed the piece flies off at.</summary>
+    [ContentRange(0.001, 100000, Unit = "mass units")]
+    [EditorData]
+    public float pieceMass = 1f;
+
     private PhysicsBody[] rbs = [];
+    private Transform[] freePieces = [];
+    private Vector3[] freeVelocities = [];
+    private Vector3[] freeStarts = [];
+    private Quaternion[] freeTurns = [];
+    private bool collected;
     private Vector3 scale = Vector3.One;
 
     /// <summary>The pieces' current uniform scale.</summary>
@@ -24,10 +39,45 @@ public sealed class MeshExplosion : Component
 
     protected override void OnFirstFrame()
     {
+        if (!collected)
+        {
+            Collect();
+        }
+
+        for (int i = 0; i < freePieces.Length; i++)
+        {
+            freePieces[i].LocalPosition = freeStarts[i];
+            freePieces[i].LocalRotation = freeTurns[i];
+            freePieces[i].LocalScale = Vector3.One;
+        }
+
+        StartRoutine(Burst());
+    }
+
+    /// <summary>Given back to the pool: the next hand-out throws the pieces again from the start.</summary>
+    protected override void OnDisable() => StartOver();
+
+    private void Collect()
+    {
+        collected = true;
         var bodies = new List<PhysicsBody>();
         Object.GetComponentsInChildren(bodies);
         rbs = [.. bodies];
-        StartRoutine(Burst());
+        var renderers = new List<MeshRenderer>();
+        Object.GetComponentsInChildren(renderers);
+        var free = new List<Transform>();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Object != Object && renderer.GetComponent<PhysicsBody>() is null)
+            {
+                free.Add(renderer.Transform);
+            }
+        }
+
+        freePieces = [.. free];
+        freeVelocities = new Vector3[freePieces.Length];
+        freeStarts = freePieces.Select(p => p.LocalPosition).ToArray();
+        freeTurns = freePieces.Select(p => p.LocalRotation).ToArray();
     }
 
     private IEnumerator Burst()
@@ -36,6 +86,11 @@ public sealed class MeshExplosion : Component
         foreach (var body in rbs)
         {
             body.AddForce(force * RandomSource.Shared.InsideUnitSphere, ForceMode.Impulse);
+        }
+
+        for (int i = 0; i < freePieces.Length; i++)
+        {
+            freeVelocities[i] = force * RandomSource.Shared.InsideUnitSphere / pieceMass;
         }
 
         while (time < lifeTime)
@@ -49,10 +104,35 @@ public sealed class MeshExplosion : Component
                 }
             }
 
+            MoveFreePieces(Time.Delta);
             time += Time.Delta;
             yield return null;
         }
 
-        World.Destroy(Object);
+        if (GetComponent<PoolingObject>() is not null && PoolManager.Instance.IsAlive())
+        {
+            PoolManager.Instance.Add(Object);
+        }
+        else
+        {
+            World.Destroy(Object);
+        }
+    }
+
+    private void MoveFreePieces(float delta)
+    {
+        var gravity = Physics.Gravity;
+        for (int i = 0; i < freePieces.Length; i++)
+        {
+            var piece = freePieces[i];
+            if (!piece.Object.IsAlive())
+            {
+                continue;
+            }
+
+            piece.LocalScale = scale;
+            freeVelocities[i] += gravity * delta;
+            piece.Position += freeVelocities[i] * delta;
+        }
     }
 }

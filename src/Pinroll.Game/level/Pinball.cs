@@ -1,3 +1,5 @@
+using Pinroll.Game.Services;
+
 namespace Pinroll.Game.Level;
 
 /// <summary>
@@ -68,7 +70,10 @@ public sealed class Pinball : Component
             return;
         }
 
-        var copy = Runtime.Copy(impact, Transform.Position, Quaternion.Identity);
+        // From the pool where the game has one: a busy field strikes a few hundred times a finale.
+        var copy = PoolManager.Instance.IsAlive()
+            ? PoolManager.Instance.Get(impact, Transform.Position, Quaternion.Identity, null)
+            : Runtime.Copy(impact, Transform.Position, Quaternion.Identity);
         copy.Transform.LocalScale = ImpactScale;
         if (copy.Transform.ChildCount > 0)
         {

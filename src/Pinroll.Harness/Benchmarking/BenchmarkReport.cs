@@ -38,6 +38,9 @@ public sealed class BenchmarkReport
 
     public long PeakWorkingSetBytes { get; init; }
 
+    /// <summary>The finale's physics beside the library's alone; null when the run measured none.</summary>
+    public FinaleFigures? Finale { get; init; }
+
     /// <summary>The window's frames paced as a player's are, measured after the level; null headless.</summary>
     public PacingResult? Pacing { get; init; }
 
@@ -132,6 +135,7 @@ public sealed class BenchmarkReport
         WriteTimes(w, "autoplay", Stats(Frames.BotTicks));
         w.WriteEndObject();
         WriteTimes(w, "physicsMsPerStep", PhysicsPerStep());
+        Finale?.WriteJson(w);
         w.WriteStartObject("steadyRollingFrames");
         w.WriteNumber("count", SteadyRollingFrames + SteadyRollingFramesAllocating);
         w.WriteNumber("allocating", SteadyRollingFramesAllocating);

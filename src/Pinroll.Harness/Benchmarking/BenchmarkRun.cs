@@ -1,12 +1,16 @@
 using System.Diagnostics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
+using Pinroll.Harness.Tracing;
 
 namespace Pinroll.Harness.Benchmarking;
 
 /// <summary>
 /// --benchmark: a seeded autoplay of one whole level and its finale, headless or in the window, measured frame by
-/// frame; writes the figures as JSON (to --out, or standard output) and fails (returns false) when a budget is missed.
+/// frame; prints the level's result line, writes the figures as JSON (to --out, or standard output) and fails
+/// (returns false) when a budget is missed. The physics solver runs in its fixed order and every frame advances the
+/// game by the same time, so a seed plays the same frames every time, headless and in the window, however busy the
+/// machine is.
 /// </summary>
 public static class BenchmarkRun
 {
@@ -19,16 +23,27 @@ public static class BenchmarkRun
     {
         int seed = options.Seed ?? DefaultSeed;
         Pinroll.Engine.Values.RandomSource.Shared.Reseed(seed);
-        using PlayLoop loop = PlayLoop.Open(options, paths);
+        using PlayLoop loop = PlayLoop.Open(options, paths, replayable: true);
+        using var trace = options.StateTracePath is null ? null : new StateTrace(loop.Runtime, options.StateTracePath);
         if (loop is WindowPlayLoop window)
         {
             window.PacingAtEnd = new PacingCheck();
         }
 
-        var meter = new LevelMeter(loop.Runtime);
+        using var finale = new FinaleMeter(loop.Runtime);
+        var meter = new LevelMeter(loop.Runtime) { Finale = finale };
         LevelMeasure? level = null;
-        meter.Driver.LevelEnded += _ => level = meter.Levels.LastOrDefault();
-        loop.Run(meter.BeforeFrame, meter.AfterFrame, () => level is not null || meter.Frames.Count >= MaxFrames || meter.Driver.GameMissing);
+        meter.Driver.LevelEnded += result =>
+        {
+            level = meter.Levels.LastOrDefault();
+            Console.WriteLine(result.ToJsonLine());
+        };
+        loop.Run(meter.BeforeFrame, () =>
+        {
+            meter.AfterFrame();
+            // After the frame's figures are taken: writing the line is the trace's cost, not the frame's.
+            trace?.Record();
+        }, () => level is not null || meter.Frames.Count >= MaxFrames || meter.Driver.GameMissing);
 
         using var self = Process.GetCurrentProcess();
         self.Refresh();
@@ -46,6 +61,7 @@ public static class BenchmarkRun
             StartScreenMs = meter.StartScreenMs,
             PeakWorkingSetBytes = self.PeakWorkingSet64,
             Pacing = (loop as WindowPlayLoop)?.PacingAtEnd?.Result,
+            Finale = new FinaleFigures(finale.Frames),
         };
         if (options.OutPath is { } path)
         {

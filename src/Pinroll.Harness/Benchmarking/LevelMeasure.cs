@@ -59,9 +59,10 @@ public sealed class LevelMeasure
 
     public LevelResult? End { get; private set; }
 
-    public void Finish(int frameAfterLast, LevelResult end)
+    /// <param name="excludedTicks">Stopwatch ticks the measuring itself spent meanwhile, left out of the wall time.</param>
+    public void Finish(int frameAfterLast, LevelResult end, long excludedTicks = 0)
     {
-        WallSeconds = Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds;
+        WallSeconds = (Stopwatch.GetTimestamp() - startTimestamp - excludedTicks) / (double)Stopwatch.Frequency;
         AllocatedBytes = GC.GetTotalAllocatedBytes(precise: false) - bytesAtStart;
         JitSeconds = (JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalSeconds;
         JitMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsAtStart;

@@ -17,6 +17,7 @@ public sealed class LevelMeter
     private int chunksBefore;
     private int placedBefore;
     private long createdBefore;
+    private long replicaTicksAtStart;
 
     public LevelMeter(Runtime runtime)
     {
@@ -24,13 +25,14 @@ public sealed class LevelMeter
         Driver.LevelStarted += number =>
         {
             StartScreenMs ??= LaunchClock.Milliseconds;
+            replicaTicksAtStart = Finale?.ReplicaTicks ?? 0;
             levels.Add(new LevelMeasure(number, Frames.Count));
         };
         Driver.LevelEnded += end =>
         {
             if (levels.Count > 0 && levels[^1].End is null)
             {
-                levels[^1].Finish(Frames.Count, end);
+                levels[^1].Finish(Frames.Count, end, (Finale?.ReplicaTicks ?? 0) - replicaTicksAtStart);
             }
         };
     }
@@ -38,6 +40,9 @@ public sealed class LevelMeter
     public AutoplayDriver Driver { get; } = new();
 
     public FrameLog Frames { get; } = new();
+
+    /// <summary>When set, measures each finale frame's physics against the library alone; its own work is left out of the levels' wall time.</summary>
+    public FinaleMeter? Finale { get; set; }
 
     public IReadOnlyList<LevelMeasure> Levels => levels;
 
@@ -76,6 +81,10 @@ public sealed class LevelMeter
         }
 
         Frames.End(runtime.LastFrameTimings, kind);
+        if (kind == FrameKind.Finale)
+        {
+            Finale?.AfterFrame(runtime.LastFrameTimings.PhysicsTicks, runtime.LastFrameTimings.Steps);
+        }
         FirstFrameMs ??= LaunchClock.Milliseconds;
     }
 }

@@ -22,6 +22,9 @@ public sealed record MeasuredRunOptions
     /// <summary>Where the benchmark writes its figures; null for standard output.</summary>
     public string? OutPath { get; init; }
 
+    /// <summary>Where the benchmark writes a line per frame that tells two replays apart; null for none.</summary>
+    public string? StateTracePath { get; init; }
+
     /// <summary>How long the soak plays, in minutes of real time.</summary>
     public double SoakMinutes { get; init; } = 1;
 

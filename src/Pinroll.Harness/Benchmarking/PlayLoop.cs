@@ -31,7 +31,8 @@ public abstract class PlayLoop : IDisposable
 
     /// <summary>
     /// Opens the loop the options ask for (--headless or the window), with --level and --mute applied; a
-    /// <paramref name="replayable"/> headless run plays the same again with its seed.
+    /// <paramref name="replayable"/> run plays the same again with its seed, in the window as headless (both advance
+    /// the game by the same fixed time a frame).
     /// </summary>
     public static PlayLoop Open(MeasuredRunOptions options, AppPaths paths, bool replayable = false)
     {
@@ -40,7 +41,7 @@ public abstract class PlayLoop : IDisposable
             Paths = paths,
             StartLevel = options.StartLevel,
             Mute = options.Mute,
-            Replayable = replayable && options.Headless,
+            Replayable = replayable,
             PaintPicturesAhead = !options.Headless,
             OpenHostDuringContentCheck = !options.Headless,
         };

@@ -18,7 +18,9 @@ public sealed class WindowPlayLoop : PlayLoop
         : this(GameComposer.Compose(setup, runtime => new RaylibHost(runtime, new RaylibHostOptions
         {
             Window = new WindowOptions { Width = width, Height = height, VSync = false, Multisampling = true, IconFiles = iconFiles },
-            FixedFrameSeconds = FrameSeconds,
+            // Through the same float the headless host takes it as: a frame time that differs in its last bits puts a
+            // physics step in the next frame now and then, and the window's run would part from the headless one.
+            FixedFrameSeconds = (float)FrameSeconds,
         })))
     {
     }

@@ -40,7 +40,7 @@ public static class SoakRun
     {
         Engine.Values.RandomSource.Shared.Reseed(options.Seed ?? BenchmarkRun.DefaultSeed);
         // A headless soak that fails can be played again to the same frame with its --seed.
-        using PlayLoop loop = PlayLoop.Open(options, paths, replayable: true);
+        using PlayLoop loop = PlayLoop.Open(options, paths, replayable: options.Headless);
 
         var driver = new AutoplayDriver();
         var ledger = new SoakLedger();

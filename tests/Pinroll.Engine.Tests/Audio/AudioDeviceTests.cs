@@ -97,6 +97,42 @@ public sealed class AudioDeviceTests
         }
     }
 
+    // A sound asked for inside a physics step reaches the device at the frame's end, so the step does not wait on
+    // the device's mixing thread; until then it already counts as playing, and stopping or pausing it holds.
+    [AudioDeviceFact]
+    public void A_voice_counts_as_playing_at_once_reaches_the_device_at_the_frames_end_and_can_be_stopped_before()
+    {
+        using var host = DeviceHost();
+        var clip = AudioSynth.Render(new SoundSynthesis { duration = ClipSeconds });
+        var warm = new SceneObject("warm").AddComponent<AudioSource>();
+        warm.clip = clip;
+        WarmUp(host, warm);
+        var backend = host.Runtime.GetSystem<AudioSystem>().Backend;
+
+        int stopped = backend.Play(clip, 1f, 1f, loop: false);
+        int paused = backend.Play(clip, 1f, 1f, loop: false);
+        int played = backend.Play(clip, 2f, 1f, loop: false);
+        Assert.True(backend.IsPlaying(stopped) && backend.IsPlaying(played), "playing as soon as asked for");
+        backend.Stop(stopped);
+        backend.Pause(paused);
+        host.Step(); // the frame's end hands the voices left to the device
+
+        Assert.False(backend.IsPlaying(stopped));
+        Assert.False(backend.IsPlaying(paused));
+        var clock = Stopwatch.StartNew();
+        while (backend.IsPlaying(played) && clock.Elapsed.TotalSeconds < 5)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, ClipSeconds / 2 * 0.75, ClipSeconds / 2 * 1.5 + 0.1);
+        backend.Resume(paused);
+        host.Step();
+        Assert.True(backend.IsPlaying(paused), "the paused voice starts when resumed");
+        backend.Stop(paused);
+    }
+
     static HeadlessHost DeviceHost()
     {
         var host = new HeadlessHost();

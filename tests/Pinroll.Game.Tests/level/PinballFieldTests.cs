@@ -2,8 +2,10 @@ using System.Numerics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Physics;
+using Pinroll.Engine.Rendering;
 using Pinroll.Engine.Values;
 using Pinroll.Game.Level;
+using Pinroll.Game.Services;
 
 namespace Pinroll.Game.Tests.Level;
 
@@ -109,6 +111,85 @@ public sealed class PinballFieldTests : IDisposable
         Assert.True(explosion.Scale.X is > 0f and < 0.02f, $"last visible scale just above zero: {explosion.Scale.X}");
         host.Step(2);
         Assert.False(burst.IsAlive());
+    }
+
+    [Fact]
+    public void Splinters_without_a_body_fly_apart_and_fall_as_the_burst_throws_them_and_add_no_physics_body()
+    {
+        var physics = Runtime.Current.GetSystem<PhysicsSystem>();
+        var template = SceneObject.CreateTemplate("Impact");
+        var explosion = template.AddComponent<MeshExplosion>();
+        explosion.force = 0.25f;
+        explosion.lifeTime = 0.6f;
+        explosion.pieceMass = 0.05f;
+        for (int i = 0; i < 4; i++)
+        {
+            SceneObject.CreateTemplate($"Shard {i}").WithParent(template).AddComponent<MeshRenderer>();
+        }
+
+        int bodiesBefore = physics.Census.Bodies;
+        RandomSource.Shared.Reseed(7);
+        var burst = World.Copy(template, new Vector3(0, 10, 0), Quaternion.Identity);
+        host.Step(11); // the first frame throws the pieces, then 10 frames of 0.02 s
+        var pieces = Enumerable.Range(0, 4).Select(i => burst.Transform.GetChild(i)).ToList();
+        Assert.Equal(bodiesBefore, physics.Census.Bodies);
+        Assert.All(pieces, p => Assert.True(Vector3.Distance(p.Position, new Vector3(0, 10, 0)) > 0.1f, $"{p.Object.Name} thrown: {p.Position}"));
+        Assert.Equal(4, pieces.Select(p => p.Position).Distinct().Count());
+        Assert.True(pieces[0].LocalScale.X < 1f, "shrinks with the burst");
+
+        // Pulled down as a body would be: over two equal spans of 0.1 s each piece's fall grows by g * 0.1 s * 0.1 s.
+        var first = pieces.Select(p => p.Position.Y).ToArray();
+        host.Step(5);
+        var second = pieces.Select(p => p.Position.Y).ToArray();
+        host.Step(5);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            float change = (pieces[i].Position.Y - second[i]) - (second[i] - first[i]);
+            Assert.Equal(Physics.Gravity.Y * 0.1f * 0.1f, change, 3);
+        }
+
+        host.Step(15);
+        Assert.False(burst.IsAlive());
+    }
+
+    [Fact]
+    public void An_impact_from_the_pool_goes_back_at_its_end_and_when_handed_out_again_throws_its_splinters_anew_from_their_places()
+    {
+        new SceneObject("Pool Manager").AddComponent<PoolManager>();
+        var effect = SceneObject.CreateTemplate("Impact");
+        SceneObject.CreateTemplate("Sparks").WithParent(effect);
+        var explosion = effect.AddComponent<MeshExplosion>();
+        explosion.force = 0.25f;
+        explosion.lifeTime = 0.1f;
+        explosion.pieceMass = 0.05f;
+        var shard = SceneObject.CreateTemplate("Shard").WithParent(effect);
+        shard.Transform.LocalPosition = new Vector3(0.15f, 0.1f, -0.3f);
+        shard.AddComponent<MeshRenderer>();
+        var ball = new SceneObject("Ball").At(new Vector3(1, 2, 3));
+        var pinball = ball.AddComponent<Pinball>();
+        pinball.impact = effect;
+        host.Step();
+
+        pinball.CreateImpact();
+        var first = World.Find("Impact(Clone)") ?? World.FindFirst<MeshExplosion>()!.Object;
+        host.Step(8); // thrown, shrunk away over 0.1 s, and given back
+        Assert.True(first.IsAlive(), "kept by the pool, not destroyed");
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, PoolManager.Instance!.PooledCount(effect));
+
+        ball.Transform.Position = new Vector3(-4, 5, 0);
+        pinball.CreateImpact();
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(0, PoolManager.Instance.PooledCount(effect));
+        var piece = first.Transform.GetChild(1);
+        host.Step();
+        // Back in its place under the effect, now at the new spot, and thrown again from there.
+        var offset = piece.Position - first.Transform.Position;
+        Assert.True(Vector3.Distance(offset, new Vector3(0.15f, 0.1f, -0.3f) * 0.5f) < 0.2f, $"starts from its place: {offset}");
+        Assert.True(piece.LocalScale.X > 0.5f, $"full size again: {piece.LocalScale}");
+        var thrownFrom = piece.Position;
+        host.Step(2);
+        Assert.NotEqual(thrownFrom, piece.Position);
     }
 
     [Theory]
