@@ -28,6 +28,29 @@ public static class Program
     {
         // First of all, so that not even the first log line can end the process at a file-size limit.
         FileSizeSignal.Ignore();
+        // A window's start begins on other cores while the command line is read: the display probe, and the content
+        // check, which a window's first frame does not wait for but its first scene does.
+        bool mayOpenWindow = MayOpenWindow(args);
+        var displayProblem = mayOpenWindow ? Task.Run(DisplayProbe.FindProblem) : null;
+        if (mayOpenWindow && !args.Any(arg => arg.StartsWith("--content-dir", StringComparison.Ordinal)))
+        {
+            ContentCheck.BeginAhead(Path.Combine(AppContext.BaseDirectory, AppPaths.ContentFolderName));
+        }
+
+        try
+        {
+            return RunCommandLine(args, displayProblem);
+        }
+        finally
+        {
+            // The probe runs in the display's and OpenGL's native libraries: a process that ends while it is still in
+            // them (a refused command line ends in a few milliseconds) crashes on the way out.
+            ((IAsyncResult?)displayProblem)?.AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private static int RunCommandLine(string[] args, Task<string?>? displayProblem)
+    {
         GameOptions options;
         try
         {
@@ -74,7 +97,7 @@ public static class Program
 
         try
         {
-            return StartRun(options, replay);
+            return StartRun(options, replay, displayProblem);
         }
         finally
         {
@@ -85,7 +108,7 @@ public static class Program
         }
     }
 
-    private static int StartRun(GameOptions options, Replay? replay)
+    private static int StartRun(GameOptions options, Replay? replay, Task<string?>? displayProblem)
     {
         if ((options.Benchmark || options.Soak) && options.DataDir is null)
         {
@@ -107,7 +130,7 @@ public static class Program
             file = RunLog.Open(paths, options.Headless ? "headless" : "window");
             if (!options.Headless)
             {
-                CheckDisplay();
+                CheckDisplay(displayProblem);
             }
 
             CodeWarmUp.Start();
@@ -161,26 +184,43 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Whether the command line, before it is read, may ask for a window: false only where it surely does not, so work
+    /// begun ahead for a window is never missing from one (and is merely dropped when the line is refused).
+    /// </summary>
+    private static bool MayOpenWindow(string[] args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg is "--headless" or "--check-content" or "--help" or "-h" || arg.StartsWith("--headless=", StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Before the window opens: raylib would crash on a display that cannot show it.</summary>
-    private static void CheckDisplay()
+    private static void CheckDisplay(Task<string?>? probedAhead)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (DisplayProbe.FindProblem() is { } problem)
+        if ((probedAhead is null ? DisplayProbe.FindProblem() : probedAhead.GetAwaiter().GetResult()) is { } problem)
         {
             throw new CannotRunHereException(problem + WindowAdvice);
         }
 
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Display {Environment.GetEnvironmentVariable("DISPLAY")}: an OpenGL 3.3 window can open (checked in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)."));
+            $"Display {Environment.GetEnvironmentVariable("DISPLAY")}: an OpenGL 3.3 window can open (waited {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms for the check)."));
     }
 
     /// <summary>Where the player was: a line per scene load (the loading screen, then one per level played or restarted).</summary>
     private static void LogSceneLoads(Runtime runtime) => runtime.SceneLoaded += scene => Log.Info($"Scene loaded: {scene.Name}.");
 
     /// <summary>A bug report's first question about a slow start, and the mark from which a run is under way.</summary>
-    private static void LogFirstFrame() =>
+    private static void LogFirstFrame(GameHost host) =>
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"First frame {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after launch."));
+            $"First frame {LaunchClock.MillisecondsAt(host.FirstFrameShownUtc ?? DateTime.UtcNow) / 1000:0.00} s after launch."));
 
     private static int RefuseArguments(UsageException e)
     {
@@ -234,8 +274,9 @@ public static class Program
         // Every run is recorded (the last level is kept as a replay), so every run steps its physics the same way each time.
         Replayable = true,
         BeforeFirstScene = replays.Attach,
-        // Painted on other cores while the window opens, so no picture is painted when it is first drawn.
+        // Painted on other cores once the content is checked, so no picture is painted when it is first drawn.
         PaintPicturesAhead = !options.Headless,
+        OpenHostDuringContentCheck = !options.Headless,
         Observe = runtime =>
         {
             signals?.Watch(runtime);
@@ -270,7 +311,7 @@ public static class Program
                 trace?.Record();
                 if (i == 0)
                 {
-                    LogFirstFrame();
+                    LogFirstFrame(host);
                 }
             }
 
@@ -288,7 +329,7 @@ public static class Program
             trace?.Record();
             if (host.FramesRun == 1)
             {
-                LogFirstFrame();
+                LogFirstFrame(host);
             }
         }
 
@@ -338,7 +379,7 @@ public static class Program
             screenshots.BeforeFrame(runtime, h.FramesRun);
             if (h.FramesRun == 1)
             {
-                LogFirstFrame();
+                LogFirstFrame(h);
             }
         };
         if (options.Autoplay)

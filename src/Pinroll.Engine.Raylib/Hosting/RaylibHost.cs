@@ -24,6 +24,9 @@ public sealed class RaylibHost : GameHost
     /// <summary>Frame time assumed for the very first frame, before the clock has a previous frame.</summary>
     const double FirstFrameSeconds = 1.0 / 60.0;
 
+    /// <summary>How often the window is shown again while it waits: a display's frame, which keeps it answering.</summary>
+    static readonly TimeSpan WaitingFrame = TimeSpan.FromSeconds(1.0 / 60.0);
+
     readonly Runtime runtime;
     readonly Stopwatch clock = new();
     double last;
@@ -77,6 +80,29 @@ public sealed class RaylibHost : GameHost
     public override void LetDevicesPoint() => Pointer.IsActive = false;
 
     protected override long FrameLimit => Options.Frames;
+
+    /// <summary>
+    /// Shows the window in black and keeps it answering the system (moved, resized, its close button pressed) until
+    /// <paramref name="work"/> ends, sleeping between frames so the work has the cores to itself.
+    /// </summary>
+    public override void ShowWhileWaiting(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var done = ((IAsyncResult)work).AsyncWaitHandle;
+        ShowWaitingFrame();
+        while (!done.WaitOne(WaitingFrame))
+        {
+            ShowWaitingFrame();
+        }
+    }
+
+    void ShowWaitingFrame()
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        EndDrawing();
+        MarkFrameShown();
+    }
 
     protected override void BeginRun()
     {

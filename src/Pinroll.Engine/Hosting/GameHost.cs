@@ -22,6 +22,12 @@ public abstract class GameHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
 
+    /// <summary>
+    /// When the host first showed a frame (UTC): a window's first picture, which may come before the game's first frame
+    /// (see <see cref="ShowWhileWaiting"/>); headless, when the first frame has run. Null until then.
+    /// </summary>
+    public DateTime? FirstFrameShownUtc { get; private set; }
+
     /// <summary>Called before each frame's input is read (scripts, bots and tools that steer the game).</summary>
     public Action<GameHost>? BeforeFrame { get; set; }
 
@@ -68,7 +74,22 @@ public abstract class GameHost : IDisposable
         BeforeFrame?.Invoke(this);
         StepFrame();
         FramesRun++;
+        MarkFrameShown();
     }
+
+    /// <summary>
+    /// Waits for <paramref name="work"/> that the game's first frame needs (the content check), showing what the platform
+    /// can meanwhile: a window shows and answers at once instead of after the work. No frame of the game runs, so a
+    /// seeded run plays the same however long the work takes. Returns once the work has ended, failed or not.
+    /// </summary>
+    public virtual void ShowWhileWaiting(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+    }
+
+    /// <summary>Notes the first frame shown, by the game or by the platform while it waits.</summary>
+    protected void MarkFrameShown() => FirstFrameShownUtc ??= DateTime.UtcNow;
 
     /// <summary>Removes <paramref name="folder"/> once the host is disposed: a data folder made for this run alone.</summary>
     public void RemoveOnDispose(string folder) => temporaryDataFolder = folder;

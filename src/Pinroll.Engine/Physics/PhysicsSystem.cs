@@ -58,6 +58,12 @@ public sealed class PhysicsSystem : RuntimeSystem
     }
 
     /// <summary>
+    /// Runs the solver's warm-up now, on any thread, while no body of the game is being made (the window's start runs it
+    /// beside the content check), so the loading screen's frames do not stop for it.
+    /// </summary>
+    public static void WarmUpSolver() => SolverWarmUp.EnsureDone();
+
+    /// <summary>
     /// The solver's warm-up runs at the start of the second frame: late enough that the window shows its first
     /// picture without waiting for it, long before anything rolls.
     /// </summary>

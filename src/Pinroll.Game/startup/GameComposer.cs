@@ -24,7 +24,8 @@ public static class GameComposer
     /// <summary>
     /// Builds the game on the host <paramref name="openHost"/> opens over the prepared runtime, with its first scene
     /// loaded. The host owns the runtime from then on; a fault in the content is a <see cref="ContentError"/>, raised
-    /// before any host opens.
+    /// before any scene loads: before the host opens, or once it is closed again when it opens during the check
+    /// (<see cref="GameSetup.OpenHostDuringContentCheck"/>).
     /// </summary>
     public static THost Compose<THost>(GameSetup setup, Func<Runtime, THost> openHost)
         where THost : GameHost
@@ -42,17 +43,31 @@ public static class GameComposer
                 StartAtLevel(runtime, level);
             }
 
-            var library = Prepare(runtime);
+            PrepareStore(runtime);
+            ContentLibrary library;
+            if (setup.OpenHostDuringContentCheck)
+            {
+                var checking = ContentCheck.Begin(runtime.Paths.ReadOnlyDataFolder);
+                // The solver's warm-up would otherwise stop a frame of the loading screen; no body of the game is made
+                // before it has ended.
+                var warmingUp = Task.Run(PhysicsSystem.WarmUpSolver);
+                host = OpenHost(openHost, runtime, temporary);
+                host.ShowWhileWaiting(Task.WhenAll(checking, warmingUp));
+                library = checking.GetAwaiter().GetResult();
+                warmingUp.GetAwaiter().GetResult();
+            }
+            else
+            {
+                library = ContentCheck.RunOrTake(runtime.Paths.ReadOnlyDataFolder);
+            }
+
             if (setup.PaintPicturesAhead)
             {
                 library.PaintPicturesAhead();
             }
 
-            host = openHost(runtime);
-            if (temporary is not null)
-            {
-                host.RemoveOnDispose(runtime.Paths.WritableDataFolder);
-            }
+            Apply(runtime, library);
+            host ??= OpenHost(openHost, runtime, temporary);
 
             if (setup.Mute)
             {
@@ -88,8 +103,19 @@ public static class GameComposer
         }
     }
 
-    /// <summary>Prepares <paramref name="runtime"/> from the read-only data folder; a fault is a <see cref="ContentError"/>.</summary>
-    private static ContentLibrary Prepare(Runtime runtime)
+    private static THost OpenHost<THost>(Func<Runtime, THost> openHost, Runtime runtime, string? temporary)
+        where THost : GameHost
+    {
+        var host = openHost(runtime);
+        if (temporary is not null)
+        {
+            host.RemoveOnDispose(runtime.Paths.WritableDataFolder);
+        }
+
+        return host;
+    }
+
+    private static void PrepareStore(Runtime runtime)
     {
         LoadGameTypes();
 
@@ -98,15 +124,11 @@ public static class GameComposer
         runtime.Settings.CheckWritable();
         // Audio is there from the first frame, which says in the log where the sound goes or why it is off.
         _ = runtime.GetSystem<AudioSystem>();
-        var library = new ContentLibrary(runtime.Paths.ReadOnlyDataFolder);
+    }
 
-        // The whole content is checked before anything plays, as --check-content checks it: a fault stops the start with
-        // its file and place instead of a crash or a stuck level later. What the check loads stays loaded for the game.
-        if (ContentValidator.CheckAll(library) is [var first, ..])
-        {
-            throw first;
-        }
-
+    /// <summary>Gives <paramref name="runtime"/> the checked content: its project settings and its scenes.</summary>
+    private static void Apply(Runtime runtime, ContentLibrary library)
+    {
         runtime.GetSystem<ContentSystem>().Library = library;
         var settings = library.Settings;
         runtime.Clock.FixedStep = settings.PhysicsStep;
@@ -127,7 +149,6 @@ public static class GameComposer
         }
 
         runtime.SetBuildList(scenes);
-        return library;
     }
 
     /// <summary>

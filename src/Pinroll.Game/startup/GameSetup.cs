@@ -20,10 +20,17 @@ public sealed record GameSetup
     public bool Replayable { get; init; }
 
     /// <summary>
-    /// Paints the content's pictures on other cores while the host opens, so none is painted when it is first drawn:
+    /// Paints the content's pictures on other cores once the content is checked, so none is painted when it is first drawn:
     /// for a window; a headless run draws nothing.
     /// </summary>
     public bool PaintPicturesAhead { get; init; }
+
+    /// <summary>
+    /// Opens the host while the content is checked on another core, and has it show its first frames meanwhile (a
+    /// window is seen at once, not after the check): for a window. A fault found still stops the start, with the host
+    /// closed, before any scene loads. Off, the content is checked before the host opens.
+    /// </summary>
+    public bool OpenHostDuringContentCheck { get; init; }
 
     /// <summary>
     /// Called once the store, the content and the host are ready, just before the first scene loads: where a

@@ -56,7 +56,8 @@ public static class BenchmarkRun
             FrameSeconds = PlayLoop.FrameSeconds,
             Frames = meter.Frames,
             Levels = meter.Levels.Where(l => l.End is not null).ToList(),
-            FirstFrameMs = meter.FirstFrameMs,
+            // The first picture the window showed, which may come before the game's first frame (while the content is checked).
+            FirstFrameMs = loop.Host.FirstFrameShownUtc is { } shown ? LaunchClock.MillisecondsAt(shown) : meter.FirstFrameMs,
             StartScreenMs = meter.StartScreenMs,
             PeakWorkingSetBytes = self.PeakWorkingSet64,
             Pacing = (loop as WindowPlayLoop)?.PacingAtEnd?.Result,

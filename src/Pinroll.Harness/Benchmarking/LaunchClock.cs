@@ -7,7 +7,10 @@ public static class LaunchClock
 {
     private static readonly DateTime StartedUtc = ReadStart();
 
-    public static double Milliseconds => (DateTime.UtcNow - StartedUtc).TotalMilliseconds;
+    public static double Milliseconds => MillisecondsAt(DateTime.UtcNow);
+
+    /// <summary>Milliseconds from the process start to <paramref name="utc"/>.</summary>
+    public static double MillisecondsAt(DateTime utc) => (utc - StartedUtc).TotalMilliseconds;
 
     private static DateTime ReadStart()
     {

@@ -43,6 +43,7 @@ public abstract class PlayLoop : IDisposable
             Mute = options.Mute,
             Replayable = replayable,
             PaintPicturesAhead = !options.Headless,
+            OpenHostDuringContentCheck = !options.Headless,
         };
         return options.Headless
             ? new HeadlessPlayLoop(setup)

@@ -1,3 +1,5 @@
+using Pinroll.Tests.Window;
+
 namespace Pinroll.Tests.Faults;
 
 /// <summary>A damaged content file stops the game with the loader's message, naming the file, and exit code 3.</summary>
@@ -37,6 +39,33 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Contains("content is damaged", stderr);
         Assert.Contains(named, stderr);
         Assert.DoesNotContain("   at ", stderr); // a message, not a stack trace
+    }
+
+    public static TheoryData<string, string, string> WindowFaults => new()
+    {
+        // a file that does not load, and content that loads but breaks a rule of the whole
+        { "scenes/loading.json", "{ \"name\": \"Loading\", \"components\": [ { \"type\": \"NoSuchPart\" } ] }", "NoSuchPart" },
+        { "chunks.json", "{ \"chunks\": [\"templates/chunks/start\", \"templates/chunks/start-2\", \"templates/level/wall\", \"templates/chunks/finish\"] }", "chunks.json(1,68)" },
+    };
+
+    /// <summary>The window opens while the content is checked: a fault found then still stops the start the same way.</summary>
+    [DisplayTheory]
+    [MemberData(nameof(WindowFaults))]
+    public void A_broken_file_found_while_the_window_opens_closes_it_with_the_loaders_message(string file, string text, string named)
+    {
+        CopyContent();
+        File.WriteAllText(Path.Combine(content.Path, file), text);
+
+        var (exit, _, stderr) = ChildGame.Run("--frames", "5", "--mute", "--width", "360", "--height", "640",
+            "--data-dir", data.Path, "--content-dir", content.Path);
+
+        Assert.True(exit == 3, $"exit {exit}: {stderr}");
+        Assert.Contains("content is damaged", stderr);
+        Assert.Contains(named, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        string log = File.ReadAllText(Directory.GetFiles(Path.Combine(data.Path, "logs")).Single());
+        Assert.Contains("Window open:", log);
+        Assert.DoesNotContain("Scene loaded", log);
     }
 
     [Fact]
