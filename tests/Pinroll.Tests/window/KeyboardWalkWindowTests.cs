@@ -34,7 +34,14 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         first.SetInt("Money", Money);
         first.Save();
         string[] moments = ["consent", "start", "options", "shop", "pause", "gameover"];
-        var args = new List<string> { "--mute", "--width", "360", "--height", "640", "--data-dir", data.Path };
+        // Seed 5's track, held hard left at a fixed frame time, ends in a game over wherever in the first frames the
+        // key goes down (the ball is caught at the left side and the run is lost); an unseeded track sometimes lets it through
+        // to the finale.
+        var args = new List<string>
+        {
+            "--mute", "--width", "360", "--height", "640", "--data-dir", data.Path,
+            "--seed", "5", "--no-vsync", "--frame-time", "0.016666668",
+        };
         foreach (string moment in moments)
         {
             args.AddRange(["--screenshot-at", $"{moment}:{Shot(moment)}"]);
