@@ -33,7 +33,7 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         var first = new SettingsStore(data.Path);
         first.SetInt("Money", Money);
         first.Save();
-        string[] moments = ["consent", "start", "options", "shop", "pause", "gameover"];
+        string[] moments = ["consent", "start", "options", "shop", "pause", "gameover", "finale"];
         // Seed 5's track, held hard left at a fixed frame time, ends in a game over wherever in the first frames the
         // key goes down (the ball is caught at the left side and the run is lost); an unseeded track sometimes lets it through
         // to the finale.
@@ -132,8 +132,10 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         Press(window, "Tab");
         Press(window, "Return");
         window.Hold("Left");
-        bool over = game.WaitFor(_ => Written(Shot("gameover")), Patience);
+        // The run plays at a fixed frame time, so on a loaded machine its seconds take longer than the clock's.
+        bool over = game.WaitFor(_ => Written(Shot("gameover")) || File.Exists(Shot("finale")), 2.5 * Patience);
         window.Release("Left");
+        Assert.False(File.Exists(Shot("finale")), "holding Left took the ball through to the finale");
         Assert.True(over, "holding Left did not end the run: " + game.State);
         var card = Ring("gameover");
         Assert.True(Picture.Load(Shot("gameover")).CentreOf(Picture.Hex("#FF6B5A"), 0.1f, Area(card)) is not null, "the ring frames the card's button");
