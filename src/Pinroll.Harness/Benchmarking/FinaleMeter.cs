@@ -21,13 +21,19 @@ public sealed class FinaleMeter : IDisposable
     private readonly List<Pinball> balls = new(512);
     private readonly HashSet<PhysicsBody> inPlay = new(512);
     private readonly Func<PhysicsBody, bool> leftPlay;
-    private LibraryReplica? replica;
+    private readonly LibraryReplica replica;
+    private bool fieldCopied;
 
     public FinaleMeter(Runtime runtime)
     {
         this.runtime = runtime;
         physics = runtime.GetSystem<PhysicsSystem>();
         leftPlay = body => !body.IsAlive() || !inPlay.Contains(body);
+        // The replica's world reserves its room up front, several megabytes that are the meter's, not the game's.
+        // Made during the level, that debt set off a full collection that the level was charged with; made here and
+        // collected before the level begins, the level's collections are the game's alone.
+        replica = new LibraryReplica(physics);
+        GC.Collect();
     }
 
     public List<FinaleFrame> Frames { get; } = new(4096);
@@ -42,9 +48,9 @@ public sealed class FinaleMeter : IDisposable
     public void AfterFrame(long physicsTicks, int steps)
     {
         long began = Stopwatch.GetTimestamp();
-        if (replica is null)
+        if (!fieldCopied)
         {
-            replica = new LibraryReplica(physics);
+            fieldCopied = true;
             // The field: the chosen layout's floor, walls, panes, ceiling, posts, bumpers and slots.
             if (World.FindFirst<GeneratePinball>() is { } field)
             {
@@ -80,5 +86,5 @@ public sealed class FinaleMeter : IDisposable
         ReplicaTicks += Stopwatch.GetTimestamp() - began;
     }
 
-    public void Dispose() => replica?.Dispose();
+    public void Dispose() => replica.Dispose();
 }
