@@ -9,7 +9,7 @@ namespace Pinroll.Tests.Window;
 /// <summary>
 /// Every screen of a first start played with the keys alone, in a real window, each step seen to act in the stored
 /// settings, the log or the game's own pictures of its screens: the terms, the start screen, the options panel and its
-/// controls page, the shop with a purchase, the pause and the game-over card. The pictures show the focus ring (a light
+/// controls page, the shop with a purchase, the pause and a result card (game over, or level complete). The pictures show the focus ring (a light
 /// line between two dark ones) around the element the keys act on, and none before the first key.
 /// </summary>
 public sealed partial class KeyboardWalkWindowTests : IDisposable
@@ -33,10 +33,7 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         var first = new SettingsStore(data.Path);
         first.SetInt("Money", Money);
         first.Save();
-        string[] moments = ["consent", "start", "options", "shop", "pause", "gameover", "finale"];
-        // Seed 5's track, held hard left at a fixed frame time, ends in a game over wherever in the first frames the
-        // key goes down (the ball is caught at the left side and the run is lost); an unseeded track sometimes lets it through
-        // to the finale.
+        string[] moments = ["consent", "start", "options", "shop", "pause", "gameover", "finale", "complete"];
         var args = new List<string>
         {
             "--mute", "--width", "360", "--height", "640", "--data-dir", data.Path,
@@ -127,21 +124,31 @@ public sealed partial class KeyboardWalkWindowTests : IDisposable
         Thread.Sleep(300);
 
         // The focus is back on the shop button it left for the shop and the pause; Tab goes on to the call to play,
-        // Enter starts the level; the left arrow held takes the ball off the track, and Enter on the game-over card
-        // loads the level again.
+        // Enter starts the level with the chosen J held. Steered hard left, the ball mostly loses the run, but now and
+        // then it gets through to the finale; there, Space held drops its balls until the level is complete. Either
+        // result card takes the focus, and Enter on it loads a level.
         Press(window, "Tab");
+        window.Hold("j");
         Press(window, "Return");
-        window.Hold("Left");
         // The run plays at a fixed frame time, so on a loaded machine its seconds take longer than the clock's.
-        bool over = game.WaitFor(_ => Written(Shot("gameover")) || File.Exists(Shot("finale")), 2.5 * Patience);
-        window.Release("Left");
-        Assert.False(File.Exists(Shot("finale")), "holding Left took the ball through to the finale");
-        Assert.True(over, "holding Left did not end the run: " + game.State);
-        var card = Ring("gameover");
-        Assert.True(Picture.Load(Shot("gameover")).CentreOf(Picture.Hex("#FF6B5A"), 0.1f, Area(card)) is not null, "the ring frames the card's button");
+        bool ended = game.WaitFor(_ => Written(Shot("gameover")) || File.Exists(Shot("finale")), 2.5 * Patience);
+        window.Release("j");
+        Assert.True(ended, "holding J neither lost the run nor reached the finale: " + game.State);
+        string result = "gameover", button = "#FF6B5A";
+        if (!File.Exists(Shot("gameover")))
+        {
+            window.Hold("space");
+            bool complete = game.WaitFor(_ => Written(Shot("complete")), 2.5 * Patience);
+            window.Release("space");
+            Assert.True(complete, "holding Space in the finale did not complete the level: " + game.State);
+            (result, button) = ("complete", "#2ECC71");
+        }
+
+        var card = Ring(result);
+        Assert.True(Picture.Load(Shot(result)).CentreOf(Picture.Hex(button), 0.1f, Area(card)) is not null, $"the ring frames the {result} card's button");
         Thread.Sleep(800);
         Press(window, "Return");
-        Assert.True(game.WaitFor(_ => ScenesLoaded() >= 2, Patience), "Enter on the game-over card did not load the level again: " + game.State);
+        Assert.True(game.WaitFor(_ => ScenesLoaded() >= 2, Patience), $"Enter on the {result} card did not load a level: " + game.State);
     }
 
     /// <summary>A key tapped and a moment's pause after it, as a player's presses come: never two in one frame.</summary>
