@@ -9,8 +9,9 @@ namespace Pinroll.Tests.Window;
 /// <summary>
 /// Every screen of a first start played with the keys alone, in a real window, each step seen to act in the stored
 /// settings, the log or the game's own pictures of its screens: the terms, the start screen, the options panel and its
-/// controls page, the shop with a purchase, the pause and a result card (game over, or level complete). The pictures show the focus ring (a light
-/// line between two dark ones) around the element the keys act on, and none before the first key.
+/// controls page, the shop with a purchase, the pause and a result card (game over, or level complete). The pictures
+/// show the focus ring (a light line between two dark ones) around the element the keys act on, and none before the
+/// first key.
 /// </summary>
 public sealed partial class KeyboardWalkWindowTests : IDisposable
 {
