@@ -86,10 +86,12 @@ public sealed class ShopPreviewWindowTests : IDisposable
         store.Save();
         string start = folder.File($"start-{width}x{height}.png"), shop = folder.File($"shop-{width}x{height}.png");
         using var screen = VirtualScreen.Start(1280, 1024);
-        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
+        using var running = new RunningGame(screen.ChildEnvironment, "--mute", "--width", $"{width}", "--height", $"{height}", "--data-dir", data, "--frames", "20000",
             "--screenshot-at", "start:" + start, "--screenshot-at", "shop:" + shop);
+        var game = running.Process;
         try
         {
+            Assert.True(running.WaitFor(_ => File.Exists(start), Patience), $"no start screen at {width}x{height}: " + running.State);
             var window = Xdotool.FindWindow(game, Patience, screen.Display);
             WaitFor(start);
             Thread.Sleep(1000); // the settings interface takes its first frames
