@@ -200,20 +200,11 @@ public sealed class ReplayTests(ReplayTests.RecordedLevel recorded) : IClassFixt
         return other;
     }
 
-    private static Replay With(Replay replay, string? version = null, string? content = null, RandomState? startRandom = null) => new()
+    private static Replay With(Replay replay, string? version = null, string? content = null, RandomState? startRandom = null) => replay with
     {
         Version = version ?? replay.Version,
         Content = content ?? replay.Content,
-        Seed = replay.Seed,
         StartRandom = startRandom ?? replay.StartRandom,
-        Store = replay.Store,
-        ScreenWidth = replay.ScreenWidth,
-        ScreenHeight = replay.ScreenHeight,
-        WatchFrom = replay.WatchFrom,
-        Level = replay.Level,
-        FrameCount = replay.FrameCount,
-        Final = replay.Final,
-        Frames = replay.Frames,
     };
 
     /// <summary>Every file under <paramref name="folder"/> but the logs, with its bytes.</summary>

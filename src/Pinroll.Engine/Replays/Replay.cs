@@ -7,7 +7,7 @@ namespace Pinroll.Engine.Replays;
 /// the whole settings store as the first scene loaded, bindings of keys included), then every frame's length, the
 /// input the game read in it and a fingerprint of where the frame left the game, and the final state in full.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     public required string Version { get; init; }
 

@@ -18,8 +18,7 @@ public sealed class NoviceEyes
     /// <summary>Things less than this far apart along the track are seen as one obstacle.</summary>
     private const float SameMoment = 2.5f;
 
-    /// <summary>The inner faces of the rails, and the room a player keeps from them.</summary>
-    private const float RailFace = 5f;
+    /// <summary>The room a player keeps from the rails' inner faces.</summary>
     private const float RailRoom = 0.25f;
 
     /// <summary>What being thrown about feels like to a player, counted in characters.</summary>
@@ -52,7 +51,7 @@ public sealed class NoviceEyes
     {
         seen.Clear();
         See(ball, radius, scene);
-        float limit = MathF.Max(RailFace - radius - RailRoom, 0f);
+        float limit = MathF.Max(TrackReader.RailFace - radius - RailRoom, 0f);
         float nearestThreat = float.PositiveInfinity, nearestPickup = float.PositiveInfinity, pickupX = 0f;
         foreach (var s in seen)
         {

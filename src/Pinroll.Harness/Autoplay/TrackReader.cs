@@ -33,7 +33,7 @@ public sealed partial class TrackReader
     private const float PickupMargin = 0.25f;
 
     /// <summary>The rails' inner faces, and the room kept from them so the ball does not rub or bounce off.</summary>
-    private const float RailFace = 5f;
+    internal const float RailFace = 5f;
     private const float RailMargin = 0.25f;
 
     /// <summary>
