@@ -78,12 +78,20 @@ public sealed class ReplayWindowTests : IDisposable
             var window = Xdotool.FindWindow(game, Patience, screen.Display);
             WaitFor(game, "complete");
             var (x, y) = QuickInputTests.ButtonCentre("end", "Save Replay");
-            window.Click(x, y);
+            // A click while the card is still coming in can go unseen, as a player's would: click again now and then.
             var clock = Stopwatch.StartNew();
+            var sinceClick = Stopwatch.StartNew();
+            window.Click(x, y);
             while (!Directory.Exists(replays) || !Directory.EnumerateFiles(replays, "level-1-*.replay").Any())
             {
                 Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) before the replay was saved");
                 Assert.True(clock.Elapsed < Patience, "the click saved the level's replay");
+                if (sinceClick.Elapsed > TimeSpan.FromSeconds(5))
+                {
+                    window.Click(x, y);
+                    sinceClick.Restart();
+                }
+
                 Thread.Sleep(50);
             }
 
