@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
@@ -10,12 +12,17 @@ public sealed class CandidateGrid(float resolution)
 {
     private const int Margin = 2;
 
+    /// <summary>Cells read at once around an x: its own, the margin either side, and spare ones up to a vector's width.</summary>
+    private const int Window = 2 * Margin + 1;
+    private const int Spare = 3;
+
     private readonly float perCell = 1f / resolution;
     private readonly List<(float X, int Index)> crowded = [];
 
-    // A cell's stamp, x and number side by side: the five cells a candidate is checked against are read together.
-    private Cell[] cell = [];
-    private int generation = 1;
+    // An empty cell holds NaN, which is near nothing: the five cells around an x are compared in one go.
+    private float[] cellX = [];
+    private int[] cellIndex = [];
+    private float[] taken = [];
     private float limit;
     private int cells;
     private int count;
@@ -23,19 +30,23 @@ public sealed class CandidateGrid(float resolution)
     /// <summary>How many candidates were taken since <see cref="Begin"/>.</summary>
     public int Count => count;
 
+    /// <summary>The candidates taken since <see cref="Begin"/>, by their numbers (the order they were taken in).</summary>
+    public ReadOnlySpan<float> Taken => taken.AsSpan(0, count);
+
     /// <summary>Forgets every candidate and takes new ones within ± <paramref name="laneLimit"/>.</summary>
     public void Begin(float laneLimit)
     {
-        generation++;
         crowded.Clear();
         count = 0;
         limit = laneLimit;
         cells = (int)(2f * limit * perCell) + 2 * Margin + 2;
-        if (cell.Length < cells)
+        if (cellX.Length < cells + Spare)
         {
-            // A new cell's stamp of 0 is no generation's.
-            Array.Resize(ref cell, cells);
+            cellX = new float[cells + Spare];
+            cellIndex = new int[cells + Spare];
         }
+
+        cellX.AsSpan(0, cells + Spare).Fill(float.NaN);
     }
 
     /// <summary>
@@ -47,10 +58,7 @@ public sealed class CandidateGrid(float resolution)
         // An x within the lane falls at least a margin of cells inside both ends (the lane's cells and two more to
         // spare), so the cells either side of it are there to look at.
         int at = Math.Clamp((int)((x + limit) * perCell) + Margin, Margin, cells - 1 - Margin);
-        var near = cell.AsSpan(at - Margin, 2 * Margin + 1);
-
-        // Nearest cells first: a candidate this near is almost always in x's own cell or the next one.
-        if (Near(near[2], x) || Near(near[1], x) || Near(near[3], x) || Near(near[0], x) || Near(near[4], x))
+        if (IsNear(cellX.AsSpan(at - Margin, Window + Spare), x))
         {
             return false;
         }
@@ -63,21 +71,38 @@ public sealed class CandidateGrid(float resolution)
             }
         }
 
-        ref var own = ref near[Margin];
-        if (own.Stamp == generation)
+        if (!float.IsNaN(cellX[at]))
         {
             crowded.Add((x, count));
         }
         else
         {
-            own = new Cell(generation, x, count);
+            cellX[at] = x;
+            cellIndex[at] = count;
         }
 
-        count++;
+        if (taken.Length == count)
+        {
+            Array.Resize(ref taken, Math.Max(16, 2 * count));
+        }
+
+        taken[count++] = x;
         return true;
     }
 
-    private bool Near(in Cell c, float x) => c.Stamp == generation && MathF.Abs(c.X - x) < resolution;
+    /// <summary>Whether one of the first five cells of <paramref name="near"/> holds a candidate nearer to <paramref name="x"/> than the resolution.</summary>
+    private bool IsNear(ReadOnlySpan<float> near, float x)
+    {
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var gaps = Vector128.Abs(Vector128.Create(near) - Vector128.Create(x));
+            return Vector128.LessThanAny(gaps, Vector128.Create(resolution)) | (MathF.Abs(near[4] - x) < resolution);
+        }
+
+        return (MathF.Abs(near[0] - x) < resolution) | (MathF.Abs(near[1] - x) < resolution)
+            | (MathF.Abs(near[2] - x) < resolution) | (MathF.Abs(near[3] - x) < resolution)
+            | (MathF.Abs(near[4] - x) < resolution);
+    }
 
     /// <summary>Writes the candidates' numbers into <paramref name="order"/> in order of their x.</summary>
     public void Order(Span<int> order)
@@ -85,9 +110,9 @@ public sealed class CandidateGrid(float resolution)
         int n = 0;
         for (int i = 0; i < cells; i++)
         {
-            if (cell[i].Stamp == generation)
+            if (!float.IsNaN(cellX[i]))
             {
-                order[n++] = cell[i].Index;
+                order[n++] = cellIndex[i];
             }
         }
 
@@ -95,7 +120,7 @@ public sealed class CandidateGrid(float resolution)
         foreach (var (x, index) in crowded)
         {
             int at = n++;
-            for (; at > 0 && XOf(order[at - 1]) > x; at--)
+            for (; at > 0 && taken[order[at - 1]] > x; at--)
             {
                 order[at] = order[at - 1];
             }
@@ -103,27 +128,4 @@ public sealed class CandidateGrid(float resolution)
             order[at] = index;
         }
     }
-
-    private float XOf(int index)
-    {
-        for (int i = 0; i < cells; i++)
-        {
-            if (cell[i].Stamp == generation && cell[i].Index == index)
-            {
-                return cell[i].X;
-            }
-        }
-
-        foreach (var (x, other) in crowded)
-        {
-            if (other == index)
-            {
-                return x;
-            }
-        }
-
-        return float.NaN;
-    }
-
-    private readonly record struct Cell(int Stamp, float X, int Index);
 }

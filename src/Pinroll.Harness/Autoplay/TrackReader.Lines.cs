@@ -17,9 +17,10 @@ public sealed partial class TrackReader
         int count = layer.Count;
         sweep.Reserve(count);
         ReadOnlySpan<int> byX = layer.ByX;
+        var xs = nearby.Taken;
         for (int c = 0; c < count; c++)
         {
-            float x = candidates[c];
+            float x = xs[c];
             layer.X[c] = x;
             layer.Score[c] = float.NegativeInfinity;
             layer.Parent[c] = -1;
@@ -51,7 +52,7 @@ public sealed partial class TrackReader
     private void ScoreThrough(Layer layer, Layer before, float reach, int gain, bool withoutLosses, ReadOnlySpan<int> byX)
     {
         sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost);
-        sweep.Sweep(candidates, byX, gain, withoutLosses, reach, MoveCost, Beyond);
+        sweep.Sweep(nearby.Taken, byX, gain, withoutLosses, reach, MoveCost, Beyond);
         for (int k = 0; k < byX.Length; k++)
         {
             int c = byX[k];
@@ -175,7 +176,7 @@ public sealed partial class TrackReader
         /// on either side within <paramref name="reach"/> and the best beyond it, at <paramref name="move"/> per unit
         /// moved within reach and <paramref name="move"/> + <paramref name="beyond"/> past it.
         /// </summary>
-        public void Sweep(List<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses, float reach, float move, float beyond)
+        public void Sweep(ReadOnlySpan<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses, float reach, float move, float beyond)
         {
             // Rightward: lines at or left of x.
             int head = 0, tail = 0, next = 0, far = 0, farBest = -1;

@@ -94,7 +94,6 @@ public sealed partial class TrackReader
     private readonly List<Trap> rowWalls = [];
     private readonly List<Piece> pieces = [];
     private readonly List<Slice> slices = [];
-    private readonly List<float> candidates = [];
     private readonly CandidateGrid nearby = new(Resolution);
     private readonly LineSweep sweep = new();
     private readonly List<int> handledGains = [];
@@ -311,7 +310,6 @@ public sealed partial class TrackReader
             // A ball that hardly rolls (a solid bumper kicking it back, a turnstile's arm holding it) has all the
             // time it needs to get out sideways.
             float firstReach = velocity.Z < Stalled ? float.PositiveInfinity : 0.5f * Steering * t * t + 0.05f;
-            candidates.Clear();
             nearby.Begin(limit);
             if (before is null)
             {
@@ -335,13 +333,14 @@ public sealed partial class TrackReader
             }
 
             Candidates(slice, limit);
-            var layer = LayerAt(s, candidates.Count);
+            var layer = LayerAt(s, nearby.Count);
             nearby.Order(layer.ByX);
             if (before is null)
             {
+                var xs = nearby.Taken;
                 for (int c = 0; c < layer.Count; c++)
                 {
-                    float x = candidates[c];
+                    float x = xs[c];
                     layer.X[c] = x;
                     layer.Score[c] = float.NegativeInfinity;
                     layer.Parent[c] = -1;
@@ -527,11 +526,7 @@ public sealed partial class TrackReader
     /// <summary>Adds <paramref name="x"/> (kept within the lane) unless a candidate already lies nearer than <see cref="Resolution"/>.</summary>
     private void AddCandidate(float x, float limit)
     {
-        x = Math.Clamp(x, -limit, limit);
-        if (nearby.TryAdd(x))
-        {
-            candidates.Add(x);
-        }
+        nearby.TryAdd(Math.Clamp(x, -limit, limit));
     }
 
     /// <summary>
