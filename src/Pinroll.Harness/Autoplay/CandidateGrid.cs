@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Pinroll.Harness.Autoplay;
@@ -15,6 +16,7 @@ public sealed class CandidateGrid(float resolution)
     /// <summary>Cells read at once around an x: its own, the margin either side, and spare ones up to a vector's width.</summary>
     private const int Window = 2 * Margin + 1;
     private const int Spare = 3;
+    private const uint WindowBits = (1u << Window) - 1;
 
     private readonly float perCell = 1f / resolution;
     private readonly List<(float X, int Index)> crowded = [];
@@ -91,12 +93,13 @@ public sealed class CandidateGrid(float resolution)
     }
 
     /// <summary>Whether one of the first five cells of <paramref name="near"/> holds a candidate nearer to <paramref name="x"/> than the resolution.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsNear(ReadOnlySpan<float> near, float x)
     {
-        if (Vector128.IsHardwareAccelerated)
+        if (Vector256.IsHardwareAccelerated)
         {
-            var gaps = Vector128.Abs(Vector128.Create(near) - Vector128.Create(x));
-            return Vector128.LessThanAny(gaps, Vector128.Create(resolution)) | (MathF.Abs(near[4] - x) < resolution);
+            var gaps = Vector256.Abs(Vector256.Create(near) - Vector256.Create(x));
+            return (Vector256.LessThan(gaps, Vector256.Create(resolution)).ExtractMostSignificantBits() & WindowBits) != 0;
         }
 
         return (MathF.Abs(near[0] - x) < resolution) | (MathF.Abs(near[1] - x) < resolution)

@@ -18,13 +18,12 @@ public sealed partial class TrackReader
         sweep.Reserve(count);
         ReadOnlySpan<int> byX = layer.ByX;
         var xs = nearby.Taken;
+        Effects(slice, xs, sweep.Gain, sweep.Cost);
         for (int c = 0; c < count; c++)
         {
-            float x = xs[c];
-            layer.X[c] = x;
+            layer.X[c] = xs[c];
             layer.Score[c] = float.NegativeInfinity;
             layer.Parent[c] = -1;
-            Effect(slice, x, out sweep.Gain[c], out sweep.Cost[c]);
         }
 
         if (n == 0)
@@ -51,32 +50,39 @@ public sealed partial class TrackReader
     /// <summary>Scores the x of gain <paramref name="gain"/> (or all whose gain loses no line) through the lines picked for them.</summary>
     private void ScoreThrough(Layer layer, Layer before, float reach, int gain, bool withoutLosses, ReadOnlySpan<int> byX)
     {
-        sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost);
-        sweep.Sweep(nearby.Taken, byX, gain, withoutLosses, reach, MoveCost, Beyond);
-        for (int k = 0; k < byX.Length; k++)
+        sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost, MoveCost, Beyond);
+        var xs = nearby.Taken;
+        var scored = sweep.Select(byX, gain, withoutLosses);
+        sweep.Sweep(xs, scored, reach);
+        var cost = sweep.Cost;
+        var gains = sweep.Gain;
+        var picked = sweep.Picked;
+        var lineX = before.X;
+        var lineScore = before.Score;
+        var lineCarried = before.Carried;
+        for (int k = 0; k < scored.Length; k++)
         {
-            int c = byX[k];
-            if (!sweep.Takes(c, gain, withoutLosses))
-            {
-                continue;
-            }
+            int c = scored[k];
 
             // Of equal scores the line first in the layer before wins, as scoring every line in turn would settle it.
-            float x = layer.X[c];
-            float cost = sweep.Cost[c];
-            int cGain = sweep.Gain[c];
+            // A line picked twice scores the same twice, so it is scored once.
+            float x = xs[c];
+            float cCost = cost[c];
+            int cGain = gains[c];
             float best = float.NegativeInfinity, carried = 0f;
             int parent = -1;
-            foreach (int p in sweep.Picks(c))
+            var picks = picked.Slice(c * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
+            for (int i = 0; i < picks.Length; i++)
             {
-                if (p < 0)
+                int p = picks[i];
+                if (p < 0 || (i > 0 && p == picks[i - 1]) || (i == 3 && p == picks[1]) || (i >= 2 && p == picks[0]))
                 {
                     continue;
                 }
 
-                float moved = MathF.Abs(x - before.X[p]);
+                float moved = MathF.Abs(x - lineX[p]);
                 float beyond = MathF.Max(moved - reach, 0f);
-                float value = LineValue(x, before.Carried[p], before.Score[p], cGain, cost + Beyond * beyond, moved, out float after);
+                float value = LineValue(x, lineCarried[p], lineScore[p], cGain, cCost + Beyond * beyond, moved, out float after);
                 if (value > best || (value == best && p < parent))
                 {
                     (best, carried, parent) = (value, after, p);
@@ -98,19 +104,28 @@ public sealed partial class TrackReader
     /// </summary>
     private sealed class LineSweep
     {
-        private const int PicksPerCandidate = 4;
+        public const int PicksPerCandidate = 4;
 
         private int[] line = [];
         private float[] lineX = [];
-        private float[] value = [];
         private int[] window = [];
         private int[] picked = [];
+        private int[] scored = [];
+
+        // Each line's score as a step starts it, less (right) or plus (left) its steering cost to x = 0, within reach
+        // and beyond it: the sweeps compare these as they are, so each is worked out once per step.
+        private float[] nearRight = [];
+        private float[] nearLeft = [];
+        private float[] farRight = [];
+        private float[] farLeft = [];
         private int lines;
         private float fewestCarried;
 
         public int[] Gain { get; private set; } = [];
 
         public float[] Cost { get; private set; } = [];
+
+        public ReadOnlySpan<int> Picked => picked;
 
         /// <summary>Puts the lines of <paramref name="before"/> that are still open in order of x; returns how many.</summary>
         public int SortLines(Layer before)
@@ -120,19 +135,25 @@ public sealed partial class TrackReader
                 int size = Math.Max(before.Count, line.Length * 2);
                 line = new int[size];
                 lineX = new float[size];
-                value = new float[size];
                 window = new int[size];
+                nearRight = new float[size];
+                nearLeft = new float[size];
+                farRight = new float[size];
+                farLeft = new float[size];
             }
 
             lines = 0;
             fewestCarried = float.PositiveInfinity;
+            var score = before.Score;
+            var x = before.X;
+            var carried = before.Carried;
             foreach (int p in before.ByX)
             {
-                if (!float.IsNegativeInfinity(before.Score[p]))
+                if (!float.IsNegativeInfinity(score[p]))
                 {
                     line[lines] = p;
-                    lineX[lines] = before.X[p];
-                    fewestCarried = MathF.Min(fewestCarried, before.Carried[p]);
+                    lineX[lines] = x[p];
+                    fewestCarried = MathF.Min(fewestCarried, carried[p]);
                     lines++;
                 }
             }
@@ -150,122 +171,144 @@ public sealed partial class TrackReader
             int size = Math.Max(candidates, Gain.Length * 2);
             Gain = new int[size];
             Cost = new float[size];
-
+            scored = new int[size];
             picked = new int[size * PicksPerCandidate];
         }
 
         /// <summary>Whether no line would be left with fewer than no characters by a gain of <paramref name="gain"/>.</summary>
         public bool LosesNone(int gain) => !(fewestCarried + gain < 0f);
 
-        /// <summary>Whether candidate <paramref name="c"/> is one of those a sweep for <paramref name="gain"/> (or for every gain that loses no line) scores.</summary>
-        public bool Takes(int c, int gain, bool withoutLosses) => withoutLosses ? LosesNone(Gain[c]) : Gain[c] == gain;
-
-        /// <summary>Each line's score as the step through a slice of gain <paramref name="gain"/> starts it: less a lost run where the gain loses it.</summary>
-        public void Value(Layer before, int gain, float lossCost)
+        /// <summary>
+        /// The candidates, in order of x, that a sweep for <paramref name="gain"/> scores (or, when
+        /// <paramref name="withoutLosses"/>, those of every gain that loses no line).
+        /// </summary>
+        public ReadOnlySpan<int> Select(ReadOnlySpan<int> byX, int gain, bool withoutLosses)
         {
+            int n = 0;
+            var gains = Gain;
+            for (int k = 0; k < byX.Length; k++)
+            {
+                int c = byX[k];
+                if (withoutLosses ? LosesNone(gains[c]) : gains[c] == gain)
+                {
+                    scored[n++] = c;
+                }
+            }
+
+            return scored.AsSpan(0, n);
+        }
+
+        /// <summary>
+        /// Each line's score as the step through a slice of gain <paramref name="gain"/> starts it (less a lost run
+        /// where the gain loses it), with its steering cost at <paramref name="move"/> per unit moved within reach and
+        /// <paramref name="move"/> + <paramref name="beyond"/> past it.
+        /// </summary>
+        public void Value(Layer before, int gain, float lossCost, float move, float beyond)
+        {
+            float farRate = move + beyond;
+            var score = before.Score;
+            var carried = before.Carried;
             for (int i = 0; i < lines; i++)
             {
                 int p = line[i];
-                value[i] = before.Score[p] - (before.Carried[p] + gain < 0f ? lossCost : 0f);
+                float value = score[p] - (carried[p] + gain < 0f ? lossCost : 0f);
+                float x = lineX[i];
+                nearRight[i] = value + move * x;
+                nearLeft[i] = value - move * x;
+                farRight[i] = value + farRate * x;
+                farLeft[i] = value - farRate * x;
             }
         }
 
         /// <summary>
-        /// For every candidate of gain <paramref name="gain"/>, or of any gain that loses no line when
-        /// <paramref name="withoutLosses"/> (<paramref name="byX"/> orders them by x), the best line
-        /// on either side within <paramref name="reach"/> and the best beyond it, at <paramref name="move"/> per unit
-        /// moved within reach and <paramref name="move"/> + <paramref name="beyond"/> past it.
+        /// For every candidate in <paramref name="scored"/> (in order of x) the best line on either side within
+        /// <paramref name="reach"/> and the best beyond it, by the costs <see cref="Value"/> worked out.
         /// </summary>
-        public void Sweep(ReadOnlySpan<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses, float reach, float move, float beyond)
+        public void Sweep(ReadOnlySpan<float> xs, ReadOnlySpan<int> scored, float reach)
         {
-            // Rightward: lines at or left of x.
-            int head = 0, tail = 0, next = 0, far = 0, farBest = -1;
-            float farKey = float.NegativeInfinity;
-            for (int k = 0; k < byX.Length; k++)
-            {
-                int c = byX[k];
-                if (!Takes(c, gain, withoutLosses))
-                {
-                    continue;
-                }
+            var at = lineX.AsSpan(0, lines);
+            var queue = window.AsSpan(0, lines);
+            var picks = picked.AsSpan();
 
+            // Rightward: lines at or left of x.
+            var near = nearRight.AsSpan(0, lines);
+            var far = farRight.AsSpan(0, lines);
+            int head = 0, tail = 0, next = 0, passed = 0, farBest = -1;
+            float farKey = float.NegativeInfinity;
+            for (int k = 0; k < scored.Length; k++)
+            {
+                int c = scored[k];
                 float x = xs[c];
-                for (; next < lines && lineX[next] <= x; next++)
+                for (; next < at.Length && at[next] <= x; next++)
                 {
-                    float key = value[next] + move * lineX[next];
-                    while (tail > head && value[window[tail - 1]] + move * lineX[window[tail - 1]] < key)
+                    float key = near[next];
+                    while (tail > head && near[queue[tail - 1]] < key)
                     {
                         tail--;
                     }
 
-                    window[tail++] = next;
+                    queue[tail++] = next;
                 }
 
-                for (; far < lines && lineX[far] < x - reach; far++)
+                float from = x - reach;
+                for (; passed < at.Length && at[passed] < from; passed++)
                 {
-                    float key = value[far] + (move + beyond) * lineX[far];
-                    if (key > farKey)
+                    if (far[passed] > farKey)
                     {
-                        (farKey, farBest) = (key, far);
+                        (farKey, farBest) = (far[passed], passed);
                     }
                 }
 
-                while (head < tail && lineX[window[head]] < x - reach)
+                while (head < tail && at[queue[head]] < from)
                 {
                     head++;
                 }
 
-                picked[c * PicksPerCandidate] = head < tail ? line[window[head]] : -1;
-                picked[c * PicksPerCandidate + 1] = farBest >= 0 ? line[farBest] : -1;
+                picks[c * PicksPerCandidate] = head < tail ? line[queue[head]] : -1;
+                picks[c * PicksPerCandidate + 1] = farBest >= 0 ? line[farBest] : -1;
             }
 
             // Leftward: lines at or right of x.
+            near = nearLeft.AsSpan(0, lines);
+            far = farLeft.AsSpan(0, lines);
             head = 0;
             tail = 0;
             next = lines - 1;
-            far = lines - 1;
+            passed = lines - 1;
             farBest = -1;
             farKey = float.NegativeInfinity;
-            for (int k = byX.Length - 1; k >= 0; k--)
+            for (int k = scored.Length - 1; k >= 0; k--)
             {
-                int c = byX[k];
-                if (!Takes(c, gain, withoutLosses))
-                {
-                    continue;
-                }
-
+                int c = scored[k];
                 float x = xs[c];
-                for (; next >= 0 && lineX[next] >= x; next--)
+                for (; next >= 0 && at[next] >= x; next--)
                 {
-                    float key = value[next] - move * lineX[next];
-                    while (tail > head && value[window[tail - 1]] - move * lineX[window[tail - 1]] < key)
+                    float key = near[next];
+                    while (tail > head && near[queue[tail - 1]] < key)
                     {
                         tail--;
                     }
 
-                    window[tail++] = next;
+                    queue[tail++] = next;
                 }
 
-                for (; far >= 0 && lineX[far] > x + reach; far--)
+                float to = x + reach;
+                for (; passed >= 0 && at[passed] > to; passed--)
                 {
-                    float key = value[far] - (move + beyond) * lineX[far];
-                    if (key > farKey)
+                    if (far[passed] > farKey)
                     {
-                        (farKey, farBest) = (key, far);
+                        (farKey, farBest) = (far[passed], passed);
                     }
                 }
 
-                while (head < tail && lineX[window[head]] > x + reach)
+                while (head < tail && at[queue[head]] > to)
                 {
                     head++;
                 }
 
-                picked[c * PicksPerCandidate + 2] = head < tail ? line[window[head]] : -1;
-                picked[c * PicksPerCandidate + 3] = farBest >= 0 ? line[farBest] : -1;
+                picks[c * PicksPerCandidate + 2] = head < tail ? line[queue[head]] : -1;
+                picks[c * PicksPerCandidate + 3] = farBest >= 0 ? line[farBest] : -1;
             }
         }
-
-        /// <summary>The lines picked for candidate <paramref name="c"/> (-1 for none on that side), some perhaps twice.</summary>
-        public ReadOnlySpan<int> Picks(int c) => picked.AsSpan(c * PicksPerCandidate, PicksPerCandidate);
     }
 }

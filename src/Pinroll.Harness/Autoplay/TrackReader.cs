@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 
@@ -338,13 +340,16 @@ public sealed partial class TrackReader
             if (before is null)
             {
                 var xs = nearby.Taken;
+                sweep.Reserve(layer.Count);
+                Effects(slice, xs, sweep.Gain, sweep.Cost);
                 for (int c = 0; c < layer.Count; c++)
                 {
                     float x = xs[c];
                     layer.X[c] = x;
                     layer.Score[c] = float.NegativeInfinity;
                     layer.Parent[c] = -1;
-                    Effect(slice, x, out int gain, out float cost);
+                    int gain = sweep.Gain[c];
+                    float cost = sweep.Cost[c];
 
                     // From the ball as it moves now: where it would drift to, give or take what steering can do.
                     float beyond = MathF.Max(MathF.Abs(x - drift) - firstReach, 0f);
@@ -496,6 +501,46 @@ public sealed partial class TrackReader
                     cost += OffMiddleCost * MathF.Abs(x - piece.X);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Effect"/> at each of <paramref name="xs"/>, into <paramref name="gains"/> and <paramref name="costs"/>:
+    /// eight x at a time, each adding up its pieces in the same order, so each sum is the one <see cref="Effect"/> makes.
+    /// </summary>
+    private void Effects(Slice slice, ReadOnlySpan<float> xs, Span<int> gains, Span<float> costs)
+    {
+        var inSlice = CollectionsMarshal.AsSpan(pieces)[slice.From..slice.To];
+        int c = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var offMiddle = Vector256.Create(OffMiddleCost);
+            for (; c + Vector256<float>.Count <= xs.Length; c += Vector256<float>.Count)
+            {
+                var x = Vector256.Create(xs.Slice(c, Vector256<float>.Count));
+                var gain = Vector256<int>.Zero;
+
+                // What a piece adds where the x misses it is +0, which leaves a sum of costs (never -0) as it is.
+                var cost = Vector256<float>.Zero;
+                foreach (ref readonly var piece in inSlice)
+                {
+                    var inside = Vector256.GreaterThan(x, Vector256.Create(piece.Left)) & Vector256.LessThan(x, Vector256.Create(piece.Right));
+                    gain += inside.AsInt32() & Vector256.Create(piece.Gain);
+                    cost += inside & Vector256.Create(piece.Cost);
+                    if (piece.Kind is Kind.Pickup or Kind.Row)
+                    {
+                        cost += inside & (offMiddle * Vector256.Abs(x - Vector256.Create(piece.X)));
+                    }
+                }
+
+                gain.CopyTo(gains.Slice(c, Vector256<int>.Count));
+                cost.CopyTo(costs.Slice(c, Vector256<float>.Count));
+            }
+        }
+
+        for (; c < xs.Length; c++)
+        {
+            Effect(slice, xs[c], out gains[c], out costs[c]);
         }
     }
 
