@@ -55,24 +55,36 @@ public sealed class CandidateGrid(float resolution)
     /// Takes <paramref name="x"/> (already within the lane) as candidate number <see cref="Count"/> unless one lies
     /// nearer than the resolution; says whether it was taken.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryAdd(float x)
     {
         // An x within the lane falls at least a margin of cells inside both ends (the lane's cells and two more to
         // spare), so the cells either side of it are there to look at.
         int at = Math.Clamp((int)((x + limit) * perCell) + Margin, Margin, cells - 1 - Margin);
-        if (IsNear(cellX.AsSpan(at - Margin, Window + Spare), x))
+        if (IsNear(cellX.AsSpan(at - Margin, Window + Spare), x) || (crowded.Count > 0 && IsCrowdedNear(x)))
         {
             return false;
         }
 
+        Take(x, at);
+        return true;
+    }
+
+    private bool IsCrowdedNear(float x)
+    {
         for (int i = 0; i < crowded.Count; i++)
         {
             if (MathF.Abs(crowded[i].X - x) < resolution)
             {
-                return false;
+                return true;
             }
         }
 
+        return false;
+    }
+
+    private void Take(float x, int at)
+    {
         if (!float.IsNaN(cellX[at]))
         {
             crowded.Add((x, count));
@@ -89,7 +101,6 @@ public sealed class CandidateGrid(float resolution)
         }
 
         taken[count++] = x;
-        return true;
     }
 
     /// <summary>Whether one of the first five cells of <paramref name="near"/> holds a candidate nearer to <paramref name="x"/> than the resolution.</summary>

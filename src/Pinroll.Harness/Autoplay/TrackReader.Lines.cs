@@ -52,8 +52,8 @@ public sealed partial class TrackReader
     {
         sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost, MoveCost, Beyond);
         var xs = nearby.Taken;
-        var scored = sweep.Select(byX, gain, withoutLosses);
-        sweep.Sweep(xs, scored, reach);
+        var scored = sweep.Select(xs, byX, gain, withoutLosses);
+        sweep.Sweep(reach);
         var cost = sweep.Cost;
         var gains = sweep.Gain;
         var picked = sweep.Picked;
@@ -71,7 +71,7 @@ public sealed partial class TrackReader
             int cGain = gains[c];
             float best = float.NegativeInfinity, carried = 0f;
             int parent = -1;
-            var picks = picked.Slice(c * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
+            var picks = picked.Slice(k * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
             for (int i = 0; i < picks.Length; i++)
             {
                 int p = picks[i];
@@ -111,6 +111,8 @@ public sealed partial class TrackReader
         private int[] window = [];
         private int[] picked = [];
         private int[] scored = [];
+        private float[] scoredX = [];
+        private int scoredCount;
 
         // Each line's score as a step starts it, less (right) or plus (left) its steering cost to x = 0, within reach
         // and beyond it: the sweeps compare these as they are, so each is worked out once per step.
@@ -172,6 +174,7 @@ public sealed partial class TrackReader
             Gain = new int[size];
             Cost = new float[size];
             scored = new int[size];
+            scoredX = new float[size];
             picked = new int[size * PicksPerCandidate];
         }
 
@@ -180,9 +183,9 @@ public sealed partial class TrackReader
 
         /// <summary>
         /// The candidates, in order of x, that a sweep for <paramref name="gain"/> scores (or, when
-        /// <paramref name="withoutLosses"/>, those of every gain that loses no line).
+        /// <paramref name="withoutLosses"/>, those of every gain that loses no line); their x go side by side for the sweep.
         /// </summary>
-        public ReadOnlySpan<int> Select(ReadOnlySpan<int> byX, int gain, bool withoutLosses)
+        public ReadOnlySpan<int> Select(ReadOnlySpan<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses)
         {
             int n = 0;
             var gains = Gain;
@@ -191,10 +194,12 @@ public sealed partial class TrackReader
                 int c = byX[k];
                 if (withoutLosses ? LosesNone(gains[c]) : gains[c] == gain)
                 {
-                    scored[n++] = c;
+                    scored[n] = c;
+                    scoredX[n++] = xs[c];
                 }
             }
 
+            scoredCount = n;
             return scored.AsSpan(0, n);
         }
 
@@ -221,24 +226,28 @@ public sealed partial class TrackReader
         }
 
         /// <summary>
-        /// For every candidate in <paramref name="scored"/> (in order of x) the best line on either side within
+        /// For every candidate <see cref="Select"/> chose (in order of x) the best line on either side within
         /// <paramref name="reach"/> and the best beyond it, by the costs <see cref="Value"/> worked out.
         /// </summary>
-        public void Sweep(ReadOnlySpan<float> xs, ReadOnlySpan<int> scored, float reach)
+        public void Sweep(float reach)
         {
+            var xs = scoredX.AsSpan(0, scoredCount);
             var at = lineX.AsSpan(0, lines);
-            var queue = window.AsSpan(0, lines);
-            var picks = picked.AsSpan();
+            var ids = line.AsSpan(0, lines);
+            SweepRight(xs, at, ids, nearRight.AsSpan(0, lines), farRight.AsSpan(0, lines), window, picked, reach);
+            SweepLeft(xs, at, ids, nearLeft.AsSpan(0, lines), farLeft.AsSpan(0, lines), window, picked, reach);
+        }
 
-            // Rightward: lines at or left of x.
-            var near = nearRight.AsSpan(0, lines);
-            var far = farRight.AsSpan(0, lines);
+        /// <summary>Lines at or left of each x: the first best within reach, and the first best beyond it.</summary>
+        private static void SweepRight(
+            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<int> ids, ReadOnlySpan<float> near,
+            ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
+        {
             int head = 0, tail = 0, next = 0, passed = 0, farBest = -1;
             float farKey = float.NegativeInfinity;
-            for (int k = 0; k < scored.Length; k++)
+            for (int k = 0; k < xs.Length; k++)
             {
-                int c = scored[k];
-                float x = xs[c];
+                float x = xs[k];
                 for (; next < at.Length && at[next] <= x; next++)
                 {
                     float key = near[next];
@@ -264,23 +273,21 @@ public sealed partial class TrackReader
                     head++;
                 }
 
-                picks[c * PicksPerCandidate] = head < tail ? line[queue[head]] : -1;
-                picks[c * PicksPerCandidate + 1] = farBest >= 0 ? line[farBest] : -1;
+                picks[k * PicksPerCandidate] = head < tail ? ids[queue[head]] : -1;
+                picks[k * PicksPerCandidate + 1] = farBest >= 0 ? ids[farBest] : -1;
             }
+        }
 
-            // Leftward: lines at or right of x.
-            near = nearLeft.AsSpan(0, lines);
-            far = farLeft.AsSpan(0, lines);
-            head = 0;
-            tail = 0;
-            next = lines - 1;
-            passed = lines - 1;
-            farBest = -1;
-            farKey = float.NegativeInfinity;
-            for (int k = scored.Length - 1; k >= 0; k--)
+        /// <summary>Lines at or right of each x: the last best within reach, and the last best beyond it.</summary>
+        private static void SweepLeft(
+            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<int> ids, ReadOnlySpan<float> near,
+            ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
+        {
+            int head = 0, tail = 0, next = at.Length - 1, passed = at.Length - 1, farBest = -1;
+            float farKey = float.NegativeInfinity;
+            for (int k = xs.Length - 1; k >= 0; k--)
             {
-                int c = scored[k];
-                float x = xs[c];
+                float x = xs[k];
                 for (; next >= 0 && at[next] >= x; next--)
                 {
                     float key = near[next];
@@ -306,8 +313,8 @@ public sealed partial class TrackReader
                     head++;
                 }
 
-                picks[c * PicksPerCandidate + 2] = head < tail ? line[queue[head]] : -1;
-                picks[c * PicksPerCandidate + 3] = farBest >= 0 ? line[farBest] : -1;
+                picks[k * PicksPerCandidate + 2] = head < tail ? ids[queue[head]] : -1;
+                picks[k * PicksPerCandidate + 3] = farBest >= 0 ? ids[farBest] : -1;
             }
         }
     }

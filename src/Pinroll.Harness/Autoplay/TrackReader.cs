@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Pinroll.Game.Level;
@@ -569,6 +570,7 @@ public sealed partial class TrackReader
     }
 
     /// <summary>Adds <paramref name="x"/> (kept within the lane) unless a candidate already lies nearer than <see cref="Resolution"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCandidate(float x, float limit)
     {
         nearby.TryAdd(Math.Clamp(x, -limit, limit));
