@@ -37,7 +37,6 @@ public sealed class AutoplayBot
     private const int FramesPerReading = 3;
 
     private readonly TrackReader track = new();
-    private readonly SceneSnapshot scene = new();
     private readonly IBallSteering? steering;
     private PlayerController? ball;
     private SceneObject? ballObject;
@@ -55,6 +54,9 @@ public sealed class AutoplayBot
     /// every screen as the regular bot does.
     /// </summary>
     public AutoplayBot(IBallSteering? steering = null) => this.steering = steering;
+
+    /// <summary>The bot's look at the scene, which others that look each frame may share (<see cref="SceneSnapshot.Refresh"/> first).</summary>
+    public SceneSnapshot Scene { get; } = new();
 
     /// <summary>Raised once per level result: a lost run or a completed level.</summary>
     public event Action<LevelResult>? LevelFinished;
@@ -96,18 +98,18 @@ public sealed class AutoplayBot
         }
 
         // One look at the scene answers every question below.
-        scene.Refresh();
+        Scene.Refresh();
 
         // A consent dialog (the terms gate of a first start): accept it as a player would, with its button.
-        var consent = scene.First<ConsentCanvas>();
+        var consent = Scene.First<ConsentCanvas>();
         if (consent is not null && consent.IsShowing)
         {
             return Tap(RectTransform.Of(consent.actionButton!.Object).GetScreenRect().Center);
         }
 
         // A result screen: report the level once, then tap its button (restart, or the next level).
-        var gameOver = scene.First<GameOverCanvas>();
-        var complete = gameOver is null ? scene.First<EndCanvas>() : null;
+        var gameOver = Scene.First<GameOverCanvas>();
+        var complete = gameOver is null ? Scene.First<EndCanvas>() : null;
         if (gameOver is not null || complete is not null)
         {
             if (ballObject is not null && !reported)
@@ -134,7 +136,7 @@ public sealed class AutoplayBot
                 Report(success: false);
             }
 
-            ball = scene.First<PlayerController>();
+            ball = Scene.First<PlayerController>();
             ballObject = ball?.Object;
             if (ball is null)
             {
@@ -175,7 +177,7 @@ public sealed class AutoplayBot
 
         if (ball.IsStopped && !ball.HasHomingTarget)
         {
-            var start = scene.First<StartCanvas>();
+            var start = Scene.First<StartCanvas>();
             if (start is not null)
             {
                 // The start screen covers the whole window: a tap anywhere on it starts the run.
@@ -187,7 +189,7 @@ public sealed class AutoplayBot
             return rest;
         }
 
-        return steering is null ? Steer(ball) : steering.Steer(ball, scene);
+        return steering is null ? Steer(ball) : steering.Steer(ball, Scene);
     }
 
     /// <summary>A tap at <paramref name="at"/>: held for one frame, let go the next.</summary>
@@ -211,7 +213,7 @@ public sealed class AutoplayBot
         var velocity = body.Velocity;
         if (framesToReading-- <= 0)
         {
-            track.TargetX(position, velocity, player.Radius, player.CharacterCount, scene);
+            track.TargetX(position, velocity, player.Radius, player.CharacterCount, Scene);
             framesToReading = FramesPerReading - 1;
         }
         else
