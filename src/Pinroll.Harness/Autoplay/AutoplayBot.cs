@@ -53,7 +53,11 @@ public sealed class AutoplayBot
     /// A bot that steers the rolling ball with <paramref name="steering"/> instead of its own planning, and plays
     /// every screen as the regular bot does.
     /// </summary>
-    public AutoplayBot(IBallSteering? steering = null) => this.steering = steering;
+    public AutoplayBot(IBallSteering? steering = null)
+    {
+        this.steering = steering;
+        BotWarmUp.Start();
+    }
 
     /// <summary>The bot's look at the scene, which others that look each frame may share (<see cref="SceneSnapshot.Refresh"/> first).</summary>
     public SceneSnapshot Scene { get; } = new();

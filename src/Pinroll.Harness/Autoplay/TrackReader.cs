@@ -138,10 +138,40 @@ public sealed partial class TrackReader
             return 0f;
         }
 
-        pieces.Sort(static (a, b) => a.Z.CompareTo(b.Z));
+        pieces.Sort(ByDistance);
         BuildSlices();
         return Plan(ball, velocity, radius, characters);
     }
+
+    /// <summary>
+    /// Plans once over a made-up stretch of track (rows, pickups, hazards and a turnstile, some of them costing more
+    /// than the ball carries) on a reader of its own, so that the planner's code is compiled before a level needs it:
+    /// compiled in the first level, it took that level's look ahead about ten milliseconds. It reads no scene.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var reader = new TrackReader();
+        var ball = new Vector3(0.4f, 0f, 0f);
+        for (int i = 0; i < 24; i++)
+        {
+            float z = 3f + 4.5f * (i / 3);
+            float x = -3f + 3f * (i % 3);
+            reader.Add(ball, (i % 4) switch
+            {
+                0 => new Piece(z, x, x - 1.4f, x + 1.4f, -8 - i, 0f, 0f, Kind.Row),
+                1 => new Piece(z, x, x - 1.2f, x + 1.2f, 3, 0f, 0f, Kind.Pickup),
+                2 => new Piece(z, x, x - 2.9f, x + 2.9f, -2, ThrowCost, 3f, Kind.Hazard),
+                _ => new Piece(z, x, x - 3.9f, x + 3.9f, 0, TurnstileCost, 4f, Kind.Turnstile),
+            });
+        }
+
+        reader.pieces.Sort(ByDistance);
+        reader.BuildSlices();
+        reader.Plan(ball, new Vector3(0.8f, 0f, 30f), DefaultRadius, 5);
+        reader.Follow(ball, new Vector3(0.8f, 0f, 30f));
+    }
+
+    private static int ByDistance(Piece a, Piece b) => a.Z.CompareTo(b.Z);
 
     private void ReadTrack(Vector3 ball, float radius, SceneSnapshot scene)
     {
