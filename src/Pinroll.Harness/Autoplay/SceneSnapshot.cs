@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pinroll.Harness.Autoplay;
 
 /// <summary>
@@ -9,12 +11,17 @@ namespace Pinroll.Harness.Autoplay;
 /// </summary>
 public sealed class SceneSnapshot
 {
+    /// <summary>How many kinds any snapshot has been asked for: each kind has its number, the same in every snapshot.</summary>
+    private static int kindsAsked;
+
     private readonly List<Component> components = [];
-    private readonly Dictionary<Type, List<Component>> byType = [];
-    private readonly Dictionary<Type, List<Component>> byExactType = [];
     private readonly List<Type> exactTypes = [];
     private readonly List<List<Component>> exactLists = [];
-    private readonly HashSet<Type> sorted = [];
+
+    // By a kind's number: its list, and for a kind that is not sealed the walk its list was made from.
+    private List<Component>?[] byKind = new List<Component>?[16];
+    private long[] listedAtWalk = new long[16];
+    private long walks;
     private Runtime? runtime;
     private long createdAtRefresh = -1;
 
@@ -30,7 +37,7 @@ public sealed class SceneSnapshot
         runtime = current;
         createdAtRefresh = current.CreatedCount;
         World.FindAll(components, includeInactive: true);
-        sorted.Clear();
+        walks++;
 
         // Grouped by their own type in the same walk, for the sealed types asked for so far (a dozen of the scene's
         // hundred): comparing with those few costs a good deal less than a dictionary look-up per component.
@@ -62,7 +69,8 @@ public sealed class SceneSnapshot
         {
             if (IsLive(ofType[i]))
             {
-                return ofType[i] as T;
+                // Listed as a T, so it is one.
+                return Unsafe.As<T>(ofType[i]);
             }
         }
 
@@ -77,9 +85,9 @@ public sealed class SceneSnapshot
         var ofType = OfType<T>();
         for (int i = 0; i < ofType.Count; i++)
         {
-            if (IsLive(ofType[i]) && ofType[i] is T match)
+            if (IsLive(ofType[i]))
             {
-                results.Add(match);
+                results.Add(Unsafe.As<T>(ofType[i]));
             }
         }
     }
@@ -89,45 +97,57 @@ public sealed class SceneSnapshot
     private List<Component> OfType<T>()
         where T : class
     {
-        if (typeof(T).IsSealed)
+        int kind = Kind<T>.Number;
+        if (kind >= byKind.Length)
         {
-            if (!byExactType.TryGetValue(typeof(T), out var exact))
+            Array.Resize(ref byKind, Math.Max(kind + 1, 2 * byKind.Length));
+            Array.Resize(ref listedAtWalk, byKind.Length);
+        }
+
+        var listed = byKind[kind];
+        if (listed is null)
+        {
+            listed = [];
+            byKind[kind] = listed;
+            if (Kind<T>.IsSealed)
             {
-                exact = [];
                 for (int i = 0; i < components.Count; i++)
                 {
                     if (components[i].GetType() == typeof(T))
                     {
-                        exact.Add(components[i]);
+                        listed.Add(components[i]);
                     }
                 }
 
-                byExactType.Add(typeof(T), exact);
                 exactTypes.Add(typeof(T));
-                exactLists.Add(exact);
+                exactLists.Add(listed);
+                return listed;
             }
 
-            return exact;
+            listedAtWalk[kind] = -1;
         }
 
-        if (!byType.TryGetValue(typeof(T), out var ofType))
+        if (!Kind<T>.IsSealed && listedAtWalk[kind] != walks)
         {
-            ofType = [];
-            byType.Add(typeof(T), ofType);
-        }
-
-        if (sorted.Add(typeof(T)))
-        {
-            ofType.Clear();
+            listed.Clear();
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is T)
                 {
-                    ofType.Add(components[i]);
+                    listed.Add(components[i]);
                 }
             }
+
+            listedAtWalk[kind] = walks;
         }
 
-        return ofType;
+        return listed;
+    }
+
+    /// <summary>A kind's number and whether it is sealed, looked up once per kind rather than at every ask.</summary>
+    private static class Kind<T>
+    {
+        public static readonly int Number = Interlocked.Increment(ref kindsAsked) - 1;
+        public static readonly bool IsSealed = typeof(T).IsSealed;
     }
 }
