@@ -215,6 +215,24 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>
+    /// Every live component in the loaded scenes, inactive ones included, as <see cref="FindAll{T}"/> lists them for
+    /// <see cref="Component"/> with inactive ones included: a look at the whole scene (the autoplay's) without testing
+    /// each component's type.
+    /// </summary>
+    public void FindAllComponents(List<Component> results)
+    {
+        results.Clear();
+        for (int r = 0; r < RootCount; r++)
+        {
+            var root = RootAt(r);
+            if (!root.IsDestroyed)
+            {
+                root.AppendAllComponents(results);
+            }
+        }
+    }
+
     // The searches only read the hierarchy, so they walk the root lists in place: looking up allocates nothing.
     private int RootCount => ActiveScene.Roots.Count + keepScene.Roots.Count;
 

@@ -36,7 +36,7 @@ public sealed class SceneSnapshot
 
         runtime = current;
         createdAtRefresh = current.CreatedCount;
-        World.FindAll(components, includeInactive: true);
+        current.FindAllComponents(components);
         walks++;
 
         // Grouped by their own type in the same walk, for the sealed types asked for so far (a dozen of the scene's
