@@ -79,6 +79,7 @@ public sealed partial class Runtime
         ProcessDestroyQueue();
         var entry = buildList[buildIndex];
         var scene = new Scene(entry.Name, buildIndex);
+        NoteSceneChange();
         ActiveScene = scene;
         var template = entry.LoadTemplate();
         var roots = TemplateCopier.CopyChildrenDetached(template);
@@ -109,6 +110,7 @@ public sealed partial class Runtime
             return;
         }
 
+        NoteMove(root);
         root.RootScene?.Roots.Remove(root);
         root.RootScene = keepScene;
         keepScene.Roots.Add(root);

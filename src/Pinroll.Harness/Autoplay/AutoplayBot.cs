@@ -1,5 +1,6 @@
 using Pinroll.Engine.Hosting;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
@@ -56,11 +57,21 @@ public sealed class AutoplayBot
     public AutoplayBot(IBallSteering? steering = null)
     {
         this.steering = steering;
+
+        // The bot's own planning asks for these kinds alone, so its look at the scene walks it only when one of them
+        // was made (a chunk of track, a result screen) and not for every burst, shard or finale ball; other steering
+        // may ask for any kind.
+        Scene = steering is not null
+            ? new SceneSnapshot()
+            : new SceneSnapshot(onlyExpected: true)
+                .Expect<ConsentCanvas>().Expect<GameOverCanvas>().Expect<EndCanvas>().Expect<StartCanvas>()
+                .Expect<PlayerController>().Expect<MultipleWall>().Expect<Trap>().Expect<BoxGlove>().Expect<Bumper>()
+                .Expect<Bonus>().Expect<Ring>().Expect<Tourniquet>();
         BotWarmUp.Start();
     }
 
     /// <summary>The bot's look at the scene, which others that look each frame may share (<see cref="SceneSnapshot.Refresh"/> first).</summary>
-    public SceneSnapshot Scene { get; } = new();
+    public SceneSnapshot Scene { get; }
 
     /// <summary>Raised once per level result: a lost run or a completed level.</summary>
     public event Action<LevelResult>? LevelFinished;

@@ -25,6 +25,42 @@ public sealed class SceneSnapshot
     private Runtime? runtime;
     private long createdAtRefresh = -1;
 
+    // For a snapshot told every kind it will be asked for: those kinds, how many of each had been made, and how many
+    // moves there had been in the hierarchy, when it last walked.
+    private readonly List<Type>? expected;
+    private readonly List<long> madeAtWalk = [];
+    private long movesAtWalk = -1;
+
+    /// <summary>
+    /// A snapshot that may be asked for any kind, walking the scene whenever something was made; or, with
+    /// <paramref name="onlyExpected"/>, one asked only for the kinds it is told of with <see cref="Expect{T}"/>, which
+    /// walks only when one of those was made or something moved, since what is made of other kinds changes none of
+    /// its answers.
+    /// </summary>
+    public SceneSnapshot(bool onlyExpected = false)
+    {
+        if (onlyExpected)
+        {
+            expected = [];
+        }
+    }
+
+    /// <summary>Tells a snapshot made with only expected kinds that it will be asked for T (a sealed component type), before its first look.</summary>
+    public SceneSnapshot Expect<T>()
+        where T : Component
+    {
+        if (expected is null || walks > 0 || !typeof(T).IsSealed)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} can only be expected, sealed, by a snapshot of expected kinds before it looks.");
+        }
+
+        Runtime.Watch(typeof(T));
+        expected.Add(typeof(T));
+        madeAtWalk.Add(0);
+        OfType<T>();
+        return this;
+    }
+
     /// <summary>Looks at the scene as it stands now (walking it again only if something was made).</summary>
     public void Refresh()
     {
@@ -34,10 +70,26 @@ public sealed class SceneSnapshot
             return;
         }
 
+        if (current == runtime && NothingAskedForChanged(current))
+        {
+            // Each kind's list still holds what a walk would list, in its order, and perhaps some since destroyed,
+            // which the asks pass over as they would pass over an inactive one.
+            createdAtRefresh = current.CreatedCount;
+            return;
+        }
+
         runtime = current;
         createdAtRefresh = current.CreatedCount;
+        movesAtWalk = current.WatchedMoves;
         current.FindAllComponents(components);
         walks++;
+        if (expected is not null)
+        {
+            for (int k = 0; k < expected.Count; k++)
+            {
+                madeAtWalk[k] = current.AddedOf(expected[k]);
+            }
+        }
 
         // Grouped by their own type in the same walk, for the sealed types asked for so far (a dozen of the scene's
         // hundred): comparing with those few costs a good deal less than a dictionary look-up per component.
@@ -58,6 +110,28 @@ public sealed class SceneSnapshot
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether, since the last walk, nothing moved in the hierarchy and none of the kinds this snapshot is asked for
+    /// was made: then only new objects of other kinds are there, which leave every list as it is.
+    /// </summary>
+    private bool NothingAskedForChanged(Runtime current)
+    {
+        if (expected is null || current.WatchedMoves != movesAtWalk)
+        {
+            return false;
+        }
+
+        for (int k = 0; k < expected.Count; k++)
+        {
+            if (current.AddedOf(expected[k]) != madeAtWalk[k])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The first live component of type T on an active object, as <see cref="World.FindFirst{T}"/> finds it.</summary>
@@ -107,6 +181,11 @@ public sealed class SceneSnapshot
         var listed = byKind[kind];
         if (listed is null)
         {
+            if (expected is not null && !expected.Contains(typeof(T)))
+            {
+                throw new InvalidOperationException($"This look at the scene is not told of {typeof(T).Name}.");
+            }
+
             listed = [];
             byKind[kind] = listed;
             if (Kind<T>.IsSealed)
