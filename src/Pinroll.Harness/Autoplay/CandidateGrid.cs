@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
@@ -122,7 +123,21 @@ public sealed class CandidateGrid(float resolution)
     public void Order(Span<int> order)
     {
         int n = 0;
-        for (int i = 0; i < cells; i++)
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Eight cells at a time: most are empty, and the taken ones are found from the bits of a comparison.
+            for (; i + Vector256<float>.Count <= cells; i += Vector256<float>.Count)
+            {
+                var x = Vector256.Create(cellX.AsSpan(i, Vector256<float>.Count));
+                for (uint filled = Vector256.Equals(x, x).ExtractMostSignificantBits(); filled != 0; filled &= filled - 1)
+                {
+                    order[n++] = cellIndex[i + BitOperations.TrailingZeroCount(filled)];
+                }
+            }
+        }
+
+        for (; i < cells; i++)
         {
             if (!float.IsNaN(cellX[i]))
             {

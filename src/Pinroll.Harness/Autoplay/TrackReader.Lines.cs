@@ -50,16 +50,17 @@ public sealed partial class TrackReader
     /// <summary>Scores the x of gain <paramref name="gain"/> (or all whose gain loses no line) through the lines picked for them.</summary>
     private void ScoreThrough(Layer layer, Layer before, float reach, int gain, bool withoutLosses, ReadOnlySpan<int> byX)
     {
-        sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost, MoveCost, Beyond);
+        sweep.Value(withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost, MoveCost, Beyond);
         var xs = nearby.Taken;
         var scored = sweep.Select(xs, byX, gain, withoutLosses);
         sweep.Sweep(reach);
         var cost = sweep.Cost;
         var gains = sweep.Gain;
         var picked = sweep.Picked;
-        var lineX = before.X;
-        var lineScore = before.Score;
-        var lineCarried = before.Carried;
+        var ids = sweep.Ids;
+        var lineX = sweep.LineX;
+        var lineScore = sweep.LineScore;
+        var lineCarried = sweep.LineCarried;
         for (int k = 0; k < scored.Length; k++)
         {
             int c = scored[k];
@@ -74,15 +75,17 @@ public sealed partial class TrackReader
             var picks = picked.Slice(k * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
             for (int i = 0; i < picks.Length; i++)
             {
-                int p = picks[i];
-                if (p < 0 || (i > 0 && p == picks[i - 1]) || (i == 3 && p == picks[1]) || (i >= 2 && p == picks[0]))
+                // A pick is the line's place in order of x; the line's number in the layer before settles ties.
+                int q = picks[i];
+                if (q < 0 || (i > 0 && q == picks[i - 1]) || (i == 3 && q == picks[1]) || (i >= 2 && q == picks[0]))
                 {
                     continue;
                 }
 
-                float moved = MathF.Abs(x - lineX[p]);
+                int p = ids[q];
+                float moved = MathF.Abs(x - lineX[q]);
                 float beyond = MathF.Max(moved - reach, 0f);
-                float value = LineValue(x, lineCarried[p], lineScore[p], cGain, cCost + Beyond * beyond, moved, out float after);
+                float value = LineValue(x, lineCarried[q], lineScore[q], cGain, cCost + Beyond * beyond, moved, out float after);
                 if (value > best || (value == best && p < parent))
                 {
                     (best, carried, parent) = (value, after, p);
@@ -108,6 +111,8 @@ public sealed partial class TrackReader
 
         private int[] line = [];
         private float[] lineX = [];
+        private float[] lineScore = [];
+        private float[] lineCarried = [];
         private int[] window = [];
         private int[] picked = [];
         private int[] scored = [];
@@ -127,7 +132,17 @@ public sealed partial class TrackReader
 
         public float[] Cost { get; private set; } = [];
 
+        /// <summary>Per candidate, the places (in order of x) of the lines picked for it, -1 for none.</summary>
         public ReadOnlySpan<int> Picked => picked;
+
+        /// <summary>The open lines in order of x: their numbers in the layer before, x, score and characters carried.</summary>
+        public ReadOnlySpan<int> Ids => line.AsSpan(0, lines);
+
+        public ReadOnlySpan<float> LineX => lineX.AsSpan(0, lines);
+
+        public ReadOnlySpan<float> LineScore => lineScore.AsSpan(0, lines);
+
+        public ReadOnlySpan<float> LineCarried => lineCarried.AsSpan(0, lines);
 
         /// <summary>Puts the lines of <paramref name="before"/> that are still open in order of x; returns how many.</summary>
         public int SortLines(Layer before)
@@ -137,6 +152,8 @@ public sealed partial class TrackReader
                 int size = Math.Max(before.Count, line.Length * 2);
                 line = new int[size];
                 lineX = new float[size];
+                lineScore = new float[size];
+                lineCarried = new float[size];
                 window = new int[size];
                 nearRight = new float[size];
                 nearLeft = new float[size];
@@ -155,6 +172,8 @@ public sealed partial class TrackReader
                 {
                     line[lines] = p;
                     lineX[lines] = x[p];
+                    lineScore[lines] = score[p];
+                    lineCarried[lines] = carried[p];
                     fewestCarried = MathF.Min(fewestCarried, carried[p]);
                     lines++;
                 }
@@ -208,15 +227,12 @@ public sealed partial class TrackReader
         /// where the gain loses it), with its steering cost at <paramref name="move"/> per unit moved within reach and
         /// <paramref name="move"/> + <paramref name="beyond"/> past it.
         /// </summary>
-        public void Value(Layer before, int gain, float lossCost, float move, float beyond)
+        public void Value(int gain, float lossCost, float move, float beyond)
         {
             float farRate = move + beyond;
-            var score = before.Score;
-            var carried = before.Carried;
             for (int i = 0; i < lines; i++)
             {
-                int p = line[i];
-                float value = score[p] - (carried[p] + gain < 0f ? lossCost : 0f);
+                float value = lineScore[i] - (lineCarried[i] + gain < 0f ? lossCost : 0f);
                 float x = lineX[i];
                 nearRight[i] = value + move * x;
                 nearLeft[i] = value - move * x;
@@ -233,14 +249,13 @@ public sealed partial class TrackReader
         {
             var xs = scoredX.AsSpan(0, scoredCount);
             var at = lineX.AsSpan(0, lines);
-            var ids = line.AsSpan(0, lines);
-            SweepRight(xs, at, ids, nearRight.AsSpan(0, lines), farRight.AsSpan(0, lines), window, picked, reach);
-            SweepLeft(xs, at, ids, nearLeft.AsSpan(0, lines), farLeft.AsSpan(0, lines), window, picked, reach);
+            SweepRight(xs, at, nearRight.AsSpan(0, lines), farRight.AsSpan(0, lines), window, picked, reach);
+            SweepLeft(xs, at, nearLeft.AsSpan(0, lines), farLeft.AsSpan(0, lines), window, picked, reach);
         }
 
         /// <summary>Lines at or left of each x: the first best within reach, and the first best beyond it.</summary>
         private static void SweepRight(
-            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<int> ids, ReadOnlySpan<float> near,
+            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<float> near,
             ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
         {
             int head = 0, tail = 0, next = 0, passed = 0, farBest = -1;
@@ -273,14 +288,14 @@ public sealed partial class TrackReader
                     head++;
                 }
 
-                picks[k * PicksPerCandidate] = head < tail ? ids[queue[head]] : -1;
-                picks[k * PicksPerCandidate + 1] = farBest >= 0 ? ids[farBest] : -1;
+                picks[k * PicksPerCandidate] = head < tail ? queue[head] : -1;
+                picks[k * PicksPerCandidate + 1] = farBest;
             }
         }
 
         /// <summary>Lines at or right of each x: the last best within reach, and the last best beyond it.</summary>
         private static void SweepLeft(
-            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<int> ids, ReadOnlySpan<float> near,
+            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<float> near,
             ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
         {
             int head = 0, tail = 0, next = at.Length - 1, passed = at.Length - 1, farBest = -1;
@@ -313,8 +328,8 @@ public sealed partial class TrackReader
                     head++;
                 }
 
-                picks[k * PicksPerCandidate + 2] = head < tail ? ids[queue[head]] : -1;
-                picks[k * PicksPerCandidate + 3] = farBest >= 0 ? ids[farBest] : -1;
+                picks[k * PicksPerCandidate + 2] = head < tail ? queue[head] : -1;
+                picks[k * PicksPerCandidate + 3] = farBest;
             }
         }
     }
