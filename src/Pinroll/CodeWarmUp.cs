@@ -18,17 +18,40 @@ public static class CodeWarmUp
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
+    /// <summary>
+    /// Threads compiling at once. Three (one per assembly group) finished about 1.2 s after launch, when a headless
+    /// level had long begun and compiled some 60 methods itself (about 20 ms of its 0.2 s); eight finish with the
+    /// start screen. Every core but the game's own is used, up to eight.
+    /// </summary>
+    public static int Threads => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
     public static void Start()
     {
         var engine = typeof(Runtime).Assembly;
 
-        // A thread for each: one alone took longer than the launch and the start screen, and left the physics
-        // library's rarer paths (a glancing contact, a fast body's sweep) and the engine's generic code to be compiled
-        // in the first level.
         // The bot plays every autoplay and measuring run from its first frame, so its code is warmed with the game's.
-        Begin("Game code warm-up", () => Compile([typeof(GameManager).Assembly, typeof(AutoplayBot).Assembly]));
-        Begin("Engine code warm-up", () => Compile([engine]));
-        Begin("Physics code warm-up", () => Compile(Physics(engine)));
+        Begin("Code warm-up", () =>
+        {
+            var work = Plan([typeof(GameManager).Assembly, typeof(AutoplayBot).Assembly, engine, .. Physics(engine)]);
+
+            // One list shared by every thread, each taking the next type as it finishes one: types differ a lot in
+            // what they compile, so a fixed share each left most threads idle while one worked on.
+            int next = -1;
+            void Drain()
+            {
+                for (int i = Interlocked.Increment(ref next); i < work.Count; i = Interlocked.Increment(ref next))
+                {
+                    CompileType(work[i]);
+                }
+            }
+
+            for (int t = 1; t < Threads; t++)
+            {
+                Begin("Code warm-up " + t, Drain);
+            }
+
+            Drain();
+        });
     }
 
     private static void Begin(string name, Action compile)
@@ -54,11 +77,13 @@ public static class CodeWarmUp
         }
     }
 
-    private static void Compile(IEnumerable<Assembly> assemblies)
+    /// <summary>Every type to compile: the assemblies' own, then the generic instantiations their fields name.</summary>
+    private static List<Type> Plan(IEnumerable<Assembly> assemblies)
     {
+        var work = new List<Type>();
+        var instantiations = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
-            var instantiations = new HashSet<Type>();
             foreach (var type in assembly.GetTypes())
             {
                 if (type.ContainsGenericParameters)
@@ -66,7 +91,7 @@ public static class CodeWarmUp
                     continue;
                 }
 
-                CompileType(type);
+                work.Add(type);
                 foreach (var field in type.GetFields(Declared))
                 {
                     if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } generic)
@@ -78,20 +103,11 @@ public static class CodeWarmUp
                         }
                     }
                 }
-
-                // A component's copies are made by a factory compiled when the first is: for a kind first copied in
-                // the middle of play (a burst's pieces, say), that compiling stopped the frame.
-                if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract)
-                {
-                    EditorFields.For(type);
-                }
-            }
-
-            foreach (var generic in instantiations)
-            {
-                CompileType(generic);
             }
         }
+
+        work.AddRange(instantiations);
+        return work;
     }
 
     /// <summary>
@@ -110,6 +126,13 @@ public static class CodeWarmUp
 
     private static void CompileType(Type type)
     {
+        // A component's copies are made by a factory compiled when the first is: for a kind first copied in the
+        // middle of play (a burst's pieces, say), that compiling stopped the frame.
+        if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract)
+        {
+            EditorFields.For(type);
+        }
+
         foreach (var method in type.GetMethods(Declared))
         {
             if (!method.IsAbstract && !method.ContainsGenericParameters)
