@@ -135,9 +135,18 @@ public static class CodeWarmUp
 
         foreach (var method in type.GetMethods(Declared))
         {
-            if (!method.IsAbstract && !method.ContainsGenericParameters)
+            if (method.IsAbstract)
+            {
+                continue;
+            }
+
+            if (!method.ContainsGenericParameters)
             {
                 Prepare(method);
+            }
+            else if (method.IsGenericMethodDefinition && ClassArguments(method) is { } arguments)
+            {
+                Prepare(method, arguments);
             }
         }
 
@@ -164,7 +173,48 @@ public static class CodeWarmUp
         }
     }
 
-    private static void Prepare(MethodBase method)
+    /// <summary>
+    /// Classes a generic method can be instantiated with, one per type parameter (its base-class constraint, or object),
+    /// or null when a parameter must be a struct or implement an interface. The runtime shares one compiled body among
+    /// all instantiations with classes, so compiling it for these compiles it for every class the game uses (the bot's
+    /// scene queries, the removal of a body from the physics' lists).
+    /// </summary>
+    private static RuntimeTypeHandle[]? ClassArguments(MethodInfo method)
+    {
+        var parameters = method.GetGenericArguments();
+        var arguments = new RuntimeTypeHandle[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+
+            Type argument = typeof(object);
+            foreach (var constraint in parameter.GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters)
+                {
+                    return null;
+                }
+
+                argument = constraint;
+            }
+
+            bool needsConstructor = (parameter.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            if (needsConstructor && (argument.IsAbstract || argument.GetConstructor(Type.EmptyTypes) is null))
+            {
+                return null;
+            }
+
+            arguments[i] = argument.TypeHandle;
+        }
+
+        return arguments;
+    }
+
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)
     {
         if (method.GetMethodBody() is null)
         {
@@ -173,10 +223,10 @@ public static class CodeWarmUp
 
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException
-            or TypeLoadException or BadImageFormatException or MissingMethodException)
+            or TypeLoadException or BadImageFormatException or MissingMethodException or System.Security.VerificationException)
         {
             // Not compilable ahead of its first call (an entry point for native code, say): it is compiled when it runs.
         }

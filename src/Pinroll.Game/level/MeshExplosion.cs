@@ -76,8 +76,14 @@ public sealed class MeshExplosion : Component
 
         freePieces = [.. free];
         freeVelocities = new Vector3[freePieces.Length];
-        freeStarts = freePieces.Select(p => p.LocalPosition).ToArray();
-        freeTurns = freePieces.Select(p => p.LocalRotation).ToArray();
+        // Plain loops: a query over the pieces compiled its code for these element types at the first burst of a level.
+        freeStarts = new Vector3[freePieces.Length];
+        freeTurns = new Quaternion[freePieces.Length];
+        for (int i = 0; i < freePieces.Length; i++)
+        {
+            freeStarts[i] = freePieces[i].LocalPosition;
+            freeTurns[i] = freePieces[i].LocalRotation;
+        }
     }
 
     private IEnumerator Burst()
