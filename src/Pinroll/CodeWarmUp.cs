@@ -130,7 +130,7 @@ public static class CodeWarmUp
         // middle of play (a burst's pieces, say), that compiling stopped the frame.
         if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract)
         {
-            EditorFields.For(type);
+            PrepareCopying(EditorFields.For(type), 0);
         }
 
         foreach (var method in type.GetMethods(Declared))
@@ -169,6 +169,39 @@ public static class CodeWarmUp
                         Prepare(method);
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Looks up the copying facts of the classes a component's data fields hold (its records, kept by value in each
+    /// copy, and its assets): a copy looks them up by the value's class, and the first lookup of each, made in the
+    /// middle of a level by the first copy that met it, compiled the class's factory there.
+    /// </summary>
+    private static void PrepareCopying(EditorFields fields, int depth)
+    {
+        if (depth > 4)
+        {
+            return;
+        }
+
+        foreach (var field in fields.Fields)
+        {
+            var held = field.FieldType;
+            if (held.IsArray)
+            {
+                held = held.GetElementType()!;
+            }
+            else if (held.IsGenericType && held.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                held = held.GetGenericArguments()[0];
+            }
+
+            if (held.IsClass && !held.IsAbstract && !held.ContainsGenericParameters && held != typeof(string)
+                && held != typeof(Transform) && !typeof(EngineObject).IsAssignableFrom(held)
+                && EditorFields.For(held) is { IsRecord: true } record)
+            {
+                PrepareCopying(record, depth + 1);
             }
         }
     }
