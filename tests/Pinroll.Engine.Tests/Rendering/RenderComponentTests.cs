@@ -68,6 +68,15 @@ public sealed class RenderComponentTests
         World.Destroy(renderer.Object);
         host.Step();
         Assert.Equal(0, list.RendererCount);
+
+        // Listed in the order they were enabled, once each: one switched off and on again goes to the end.
+        var a = Renderer(new Material(ShaderNames.Lit));
+        var b = Renderer(new Material(ShaderNames.Lit));
+        var c = Renderer(new Material(ShaderNames.Lit));
+        b.Enabled = false;
+        b.Enabled = true;
+        b.Object.SetActive(true);
+        Assert.Equal([a, c, b], list.Renderers.ToArray());
     }
 
     [Fact]
