@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pinroll.Engine.Core;
+using Pinroll.Engine.Raylib.Hosting;
 using Pinroll.Game.Flow;
 using Pinroll.Harness.Autoplay;
 
@@ -25,14 +26,24 @@ public static class CodeWarmUp
     /// </summary>
     public static int Threads => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
-    public static void Start()
+    /// <param name="window">
+    /// Whether the game draws in a window: its drawing and sound layer is warmed too, whose mesh, trail and sound code
+    /// first ran in the first level (about 40 ms of compiling in its first frames); headless, it never runs.
+    /// </param>
+    public static void Start(bool window)
     {
         var engine = typeof(Runtime).Assembly;
+        var assemblies = new List<Assembly> { typeof(GameManager).Assembly, typeof(AutoplayBot).Assembly, engine };
+        assemblies.AddRange(Physics(engine));
+        if (window)
+        {
+            assemblies.Add(typeof(RaylibHost).Assembly);
+        }
 
         // The bot plays every autoplay and measuring run from its first frame, so its code is warmed with the game's.
         Begin("Code warm-up", () =>
         {
-            var work = Plan([typeof(GameManager).Assembly, typeof(AutoplayBot).Assembly, engine, .. Physics(engine)]);
+            var work = Plan(assemblies);
 
             // One list shared by every thread, each taking the next type as it finishes one: types differ a lot in
             // what they compile, so a fixed share each left most threads idle while one worked on.
