@@ -11,8 +11,9 @@ namespace Pinroll;
 /// Compiles the game's, the engine's and the physics library's code on background threads while the game loads and
 /// shows its start screen. Code is otherwise compiled where it first runs: the first hit, the first ragdoll burst or
 /// the finale stopped play to compile what they run, and a whole headless level spent about a third of its time so.
-/// Generic code is compiled for the instantiations the code's own fields name (a list of structs, say, and its
-/// sorting); methods the game reaches first, and other instantiations, are still compiled by the game where they run.
+/// Generic types are compiled for the instantiations the code's own fields name (a list of structs, say, and its
+/// sorting), generic methods for classes (one body serves every class); methods the game reaches first, and
+/// instantiations with structs named nowhere in a field, are still compiled by the game where they run.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -46,7 +47,7 @@ public static class CodeWarmUp
             var work = Plan(assemblies);
 
             // One list shared by every thread, each taking the next type as it finishes one: types differ a lot in
-            // what they compile, so a fixed share each left most threads idle while one worked on.
+            // what they compile, so no thread is given a fixed share to finish alone.
             int next = -1;
             void Drain()
             {
