@@ -19,12 +19,9 @@ public sealed partial class TrackReader
         ReadOnlySpan<int> byX = layer.ByX;
         var xs = nearby.Taken;
         Effects(slice, xs, sweep.Gain, sweep.Cost);
-        for (int c = 0; c < count; c++)
-        {
-            layer.X[c] = xs[c];
-            layer.Score[c] = float.NegativeInfinity;
-            layer.Parent[c] = -1;
-        }
+        xs.CopyTo(layer.X);
+        layer.Score.AsSpan(0, count).Fill(float.NegativeInfinity);
+        layer.Parent.AsSpan(0, count).Fill(-1);
 
         if (n == 0)
         {
