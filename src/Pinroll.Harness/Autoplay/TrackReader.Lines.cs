@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pinroll.Harness.Autoplay;
 
 /// <summary>How the lines found so far go on through the next thing ahead.</summary>
@@ -54,39 +56,35 @@ public sealed partial class TrackReader
         var cost = sweep.Cost;
         var gains = sweep.Gain;
         var picked = sweep.Picked;
-        var ids = sweep.Ids;
-        var lineX = sweep.LineX;
-        var lineScore = sweep.LineScore;
-        var lineCarried = sweep.LineCarried;
+        var lines = new OpenLines(sweep.Ids, sweep.LineX, sweep.LineScore, sweep.LineCarried);
         for (int k = 0; k < scored.Length; k++)
         {
             int c = scored[k];
 
             // Of equal scores the line first in the layer before wins, as scoring every line in turn would settle it.
-            // A line picked twice scores the same twice, so it is scored once.
+            // A pick is a line's place in order of x (-1 for none); a line picked twice scores the same twice, so it
+            // is scored once.
             float x = xs[c];
             float cCost = cost[c];
             int cGain = gains[c];
             float best = float.NegativeInfinity, carried = 0f;
             int parent = -1;
             var picks = picked.Slice(k * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
-            for (int i = 0; i < picks.Length; i++)
+            int q0 = picks[0], q1 = picks[1], q2 = picks[2], q3 = picks[3];
+            Consider(q0, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
+            if (q1 != q0)
             {
-                // A pick is the line's place in order of x; the line's number in the layer before settles ties.
-                int q = picks[i];
-                if (q < 0 || (i > 0 && q == picks[i - 1]) || (i == 3 && q == picks[1]) || (i >= 2 && q == picks[0]))
-                {
-                    continue;
-                }
+                Consider(q1, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
+            }
 
-                int p = ids[q];
-                float moved = MathF.Abs(x - lineX[q]);
-                float beyond = MathF.Max(moved - reach, 0f);
-                float value = LineValue(x, lineCarried[q], lineScore[q], cGain, cCost + Beyond * beyond, moved, out float after);
-                if (value > best || (value == best && p < parent))
-                {
-                    (best, carried, parent) = (value, after, p);
-                }
+            if (q2 != q1 && q2 != q0)
+            {
+                Consider(q2, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
+            }
+
+            if (q3 != q2 && q3 != q1 && q3 != q0)
+            {
+                Consider(q3, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
             }
 
             if (parent >= 0)
@@ -96,6 +94,38 @@ public sealed partial class TrackReader
                 layer.Parent[c] = parent;
             }
         }
+    }
+
+    /// <summary>
+    /// Scores the line at place <paramref name="q"/> (-1: none) for the candidate at <paramref name="x"/> and keeps it
+    /// if it beats the best so far; the line's number in the layer before settles ties.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(
+        int q, float x, float reach, int gain, float cost, in OpenLines lines, ref float best, ref float carried, ref int parent)
+    {
+        if (q < 0)
+        {
+            return;
+        }
+
+        int p = lines.Ids[q];
+        float moved = MathF.Abs(x - lines.X[q]);
+        float beyond = MathF.Max(moved - reach, 0f);
+        float value = LineValue(x, lines.Carried[q], lines.Score[q], gain, cost + Beyond * beyond, moved, out float after);
+        if (value > best || (value == best && p < parent))
+        {
+            (best, carried, parent) = (value, after, p);
+        }
+    }
+
+    /// <summary>The open lines of the layer before, in order of x.</summary>
+    private readonly ref struct OpenLines(ReadOnlySpan<int> ids, ReadOnlySpan<float> x, ReadOnlySpan<float> score, ReadOnlySpan<float> carried)
+    {
+        public readonly ReadOnlySpan<int> Ids = ids;
+        public readonly ReadOnlySpan<float> X = x;
+        public readonly ReadOnlySpan<float> Score = score;
+        public readonly ReadOnlySpan<float> Carried = carried;
     }
 
     /// <summary>
