@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Pinroll.Harness.Autoplay;
@@ -69,6 +70,62 @@ public sealed class CandidateGrid(float resolution)
 
         Take(x, at);
         return true;
+    }
+
+    /// <summary>
+    /// For each x of <paramref name="xs"/> whose <paramref name="scores"/> is not -∞, in turn, tries x, then
+    /// x - <paramref name="reach"/> + 0.01 and x + <paramref name="reach"/> - 0.01, each kept within ± <paramref name="laneLimit"/>:
+    /// the same candidates, in the same order, as <see cref="TryAdd"/> on each of them, with what every try reads kept at hand.
+    /// </summary>
+    public void TryAddSpreads(ReadOnlySpan<float> xs, ReadOnlySpan<float> scores, float reach, float laneLimit)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            for (int p = 0; p < xs.Length; p++)
+            {
+                if (!float.IsNegativeInfinity(scores[p]))
+                {
+                    TryAdd(Math.Clamp(xs[p], -laneLimit, laneLimit));
+                    TryAdd(Math.Clamp(xs[p] - reach + 0.01f, -laneLimit, laneLimit));
+                    TryAdd(Math.Clamp(xs[p] + reach - 0.01f, -laneLimit, laneLimit));
+                }
+            }
+
+            return;
+        }
+
+        scores = scores[..xs.Length];
+        ref float cell0 = ref MemoryMarshal.GetArrayDataReference(cellX);
+        var near = Vector256.Create(resolution);
+        float from = limit, scale = perCell;
+        int last = cells - 1 - Margin;
+        for (int p = 0; p < xs.Length; p++)
+        {
+            if (float.IsNegativeInfinity(scores[p]))
+            {
+                continue;
+            }
+
+            float x = xs[p];
+            TryAddAt(Math.Clamp(x, -laneLimit, laneLimit), ref cell0, near, from, scale, last);
+            TryAddAt(Math.Clamp(x - reach + 0.01f, -laneLimit, laneLimit), ref cell0, near, from, scale, last);
+            TryAddAt(Math.Clamp(x + reach - 0.01f, -laneLimit, laneLimit), ref cell0, near, from, scale, last);
+        }
+    }
+
+    /// <summary><see cref="TryAdd"/> with the cells, the resolution and the lane passed in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TryAddAt(float x, ref float cell0, Vector256<float> near, float from, float scale, int last)
+    {
+        // The cells read lie within the lane's cells and the spare ones after them (see TryAdd).
+        int at = Math.Clamp((int)((x + from) * scale) + Margin, Margin, last);
+        var gaps = Vector256.Abs(Vector256.LoadUnsafe(ref cell0, (nuint)(at - Margin)) - Vector256.Create(x));
+        if ((Vector256.LessThan(gaps, near).ExtractMostSignificantBits() & WindowBits) != 0 || (crowded.Count > 0 && IsCrowdedNear(x)))
+        {
+            return;
+        }
+
+        Take(x, at);
     }
 
     private bool IsCrowdedNear(float x)

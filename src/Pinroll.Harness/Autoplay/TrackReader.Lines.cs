@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pinroll.Harness.Autoplay;
 
@@ -57,6 +58,22 @@ public sealed partial class TrackReader
         var gains = sweep.Gain;
         var picked = sweep.Picked;
         var lines = new OpenLines(sweep.Ids, sweep.LineX, sweep.LineScore, sweep.LineCarried);
+        int count = layer.Count;
+        if (xs.Length < count || cost.Length < count || gains.Length < count || layer.Score.Length < count
+            || layer.Carried.Length < count || layer.Parent.Length < count || picked.Length < scored.Length * LineSweep.PicksPerCandidate)
+        {
+            throw new ArgumentException("The step's scratch is shorter than its candidates.");
+        }
+
+        // Every candidate scored is one of the layer's (below its count, checked above), and every pick is -1 or
+        // one of the open lines, which the sweeps found among them: so the reads below need no checks of their own.
+        ref float xRef = ref MemoryMarshal.GetReference(xs);
+        ref float costRef = ref MemoryMarshal.GetArrayDataReference(cost);
+        ref int gainRef = ref MemoryMarshal.GetArrayDataReference(gains);
+        ref int pickRef = ref MemoryMarshal.GetReference(picked);
+        ref float scoreRef = ref MemoryMarshal.GetArrayDataReference(layer.Score);
+        ref float carriedRef = ref MemoryMarshal.GetArrayDataReference(layer.Carried);
+        ref int parentRef = ref MemoryMarshal.GetArrayDataReference(layer.Parent);
         for (int k = 0; k < scored.Length; k++)
         {
             int c = scored[k];
@@ -64,13 +81,13 @@ public sealed partial class TrackReader
             // Of equal scores the line first in the layer before wins, as scoring every line in turn would settle it.
             // A pick is a line's place in order of x (-1 for none); a line picked twice scores the same twice, so it
             // is scored once.
-            float x = xs[c];
-            float cCost = cost[c];
-            int cGain = gains[c];
+            float x = Unsafe.Add(ref xRef, c);
+            float cCost = Unsafe.Add(ref costRef, c);
+            int cGain = Unsafe.Add(ref gainRef, c);
             float best = float.NegativeInfinity, carried = 0f;
             int parent = -1;
-            var picks = picked.Slice(k * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
-            int q0 = picks[0], q1 = picks[1], q2 = picks[2], q3 = picks[3];
+            ref int picks = ref Unsafe.Add(ref pickRef, k * LineSweep.PicksPerCandidate);
+            int q0 = picks, q1 = Unsafe.Add(ref picks, 1), q2 = Unsafe.Add(ref picks, 2), q3 = Unsafe.Add(ref picks, 3);
             Consider(q0, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
             if (q1 != q0)
             {
@@ -89,9 +106,9 @@ public sealed partial class TrackReader
 
             if (parent >= 0)
             {
-                layer.Score[c] = best;
-                layer.Carried[c] = carried;
-                layer.Parent[c] = parent;
+                Unsafe.Add(ref scoreRef, c) = best;
+                Unsafe.Add(ref carriedRef, c) = carried;
+                Unsafe.Add(ref parentRef, c) = parent;
             }
         }
     }
@@ -109,10 +126,12 @@ public sealed partial class TrackReader
             return;
         }
 
-        int p = lines.Ids[q];
-        float moved = MathF.Abs(x - lines.X[q]);
+        int p = Unsafe.Add(ref MemoryMarshal.GetReference(lines.Ids), q);
+        float moved = MathF.Abs(x - Unsafe.Add(ref MemoryMarshal.GetReference(lines.X), q));
         float beyond = MathF.Max(moved - reach, 0f);
-        float value = LineValue(x, lines.Carried[q], lines.Score[q], gain, cost + Beyond * beyond, moved, out float after);
+        float value = LineValue(
+            x, Unsafe.Add(ref MemoryMarshal.GetReference(lines.Carried), q), Unsafe.Add(ref MemoryMarshal.GetReference(lines.Score), q),
+            gain, cost + Beyond * beyond, moved, out float after);
         if (value > best || (value == best && p < parent))
         {
             (best, carried, parent) = (value, after, p);
@@ -285,38 +304,52 @@ public sealed partial class TrackReader
             ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<float> near,
             ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
         {
+            // Every place read below is one of the lines (next and passed < lines), a queued line, or a candidate's
+            // picks (k * 4 + 1 < 4 * candidates), which the spans hold: checked once here rather than at each read.
+            int lines = at.Length;
+            if (near.Length < lines || far.Length < lines || queue.Length < lines || picks.Length < xs.Length * PicksPerCandidate)
+            {
+                throw new ArgumentException("The sweep's scratch is shorter than its lines or candidates.");
+            }
+
+            ref float atRef = ref MemoryMarshal.GetReference(at);
+            ref float nearRef = ref MemoryMarshal.GetReference(near);
+            ref float farRef = ref MemoryMarshal.GetReference(far);
+            ref int queueRef = ref MemoryMarshal.GetReference(queue);
+            ref int picksRef = ref MemoryMarshal.GetReference(picks);
             int head = 0, tail = 0, next = 0, passed = 0, farBest = -1;
             float farKey = float.NegativeInfinity;
             for (int k = 0; k < xs.Length; k++)
             {
                 float x = xs[k];
-                for (; next < at.Length && at[next] <= x; next++)
+                for (; next < lines && Unsafe.Add(ref atRef, next) <= x; next++)
                 {
-                    float key = near[next];
-                    while (tail > head && near[queue[tail - 1]] < key)
+                    float key = Unsafe.Add(ref nearRef, next);
+                    while (tail > head && Unsafe.Add(ref nearRef, Unsafe.Add(ref queueRef, tail - 1)) < key)
                     {
                         tail--;
                     }
 
-                    queue[tail++] = next;
+                    Unsafe.Add(ref queueRef, tail++) = next;
                 }
 
                 float from = x - reach;
-                for (; passed < at.Length && at[passed] < from; passed++)
+                for (; passed < lines && Unsafe.Add(ref atRef, passed) < from; passed++)
                 {
-                    if (far[passed] > farKey)
+                    float key = Unsafe.Add(ref farRef, passed);
+                    if (key > farKey)
                     {
-                        (farKey, farBest) = (far[passed], passed);
+                        (farKey, farBest) = (key, passed);
                     }
                 }
 
-                while (head < tail && at[queue[head]] < from)
+                while (head < tail && Unsafe.Add(ref atRef, Unsafe.Add(ref queueRef, head)) < from)
                 {
                     head++;
                 }
 
-                picks[k * PicksPerCandidate] = head < tail ? queue[head] : -1;
-                picks[k * PicksPerCandidate + 1] = farBest;
+                Unsafe.Add(ref picksRef, k * PicksPerCandidate) = head < tail ? Unsafe.Add(ref queueRef, head) : -1;
+                Unsafe.Add(ref picksRef, k * PicksPerCandidate + 1) = farBest;
             }
         }
 
@@ -325,38 +358,50 @@ public sealed partial class TrackReader
             ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<float> near,
             ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
         {
-            int head = 0, tail = 0, next = at.Length - 1, passed = at.Length - 1, farBest = -1;
+            int lines = at.Length;
+            if (near.Length < lines || far.Length < lines || queue.Length < lines || picks.Length < xs.Length * PicksPerCandidate)
+            {
+                throw new ArgumentException("The sweep's scratch is shorter than its lines or candidates.");
+            }
+
+            ref float atRef = ref MemoryMarshal.GetReference(at);
+            ref float nearRef = ref MemoryMarshal.GetReference(near);
+            ref float farRef = ref MemoryMarshal.GetReference(far);
+            ref int queueRef = ref MemoryMarshal.GetReference(queue);
+            ref int picksRef = ref MemoryMarshal.GetReference(picks);
+            int head = 0, tail = 0, next = lines - 1, passed = lines - 1, farBest = -1;
             float farKey = float.NegativeInfinity;
             for (int k = xs.Length - 1; k >= 0; k--)
             {
                 float x = xs[k];
-                for (; next >= 0 && at[next] >= x; next--)
+                for (; next >= 0 && Unsafe.Add(ref atRef, next) >= x; next--)
                 {
-                    float key = near[next];
-                    while (tail > head && near[queue[tail - 1]] < key)
+                    float key = Unsafe.Add(ref nearRef, next);
+                    while (tail > head && Unsafe.Add(ref nearRef, Unsafe.Add(ref queueRef, tail - 1)) < key)
                     {
                         tail--;
                     }
 
-                    queue[tail++] = next;
+                    Unsafe.Add(ref queueRef, tail++) = next;
                 }
 
                 float to = x + reach;
-                for (; passed >= 0 && at[passed] > to; passed--)
+                for (; passed >= 0 && Unsafe.Add(ref atRef, passed) > to; passed--)
                 {
-                    if (far[passed] > farKey)
+                    float key = Unsafe.Add(ref farRef, passed);
+                    if (key > farKey)
                     {
-                        (farKey, farBest) = (far[passed], passed);
+                        (farKey, farBest) = (key, passed);
                     }
                 }
 
-                while (head < tail && at[queue[head]] > to)
+                while (head < tail && Unsafe.Add(ref atRef, Unsafe.Add(ref queueRef, head)) > to)
                 {
                     head++;
                 }
 
-                picks[k * PicksPerCandidate + 2] = head < tail ? queue[head] : -1;
-                picks[k * PicksPerCandidate + 3] = farBest;
+                Unsafe.Add(ref picksRef, k * PicksPerCandidate + 2) = head < tail ? Unsafe.Add(ref queueRef, head) : -1;
+                Unsafe.Add(ref picksRef, k * PicksPerCandidate + 3) = farBest;
             }
         }
     }

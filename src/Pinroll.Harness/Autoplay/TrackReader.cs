@@ -354,15 +354,7 @@ public sealed partial class TrackReader
             else
             {
                 // The lines so far may go on straight or steer as far as they can either way.
-                for (int p = 0; p < before.Count; p++)
-                {
-                    if (!float.IsNegativeInfinity(before.Score[p]))
-                    {
-                        AddCandidate(before.X[p], limit);
-                        AddCandidate(before.X[p] - reach + 0.01f, limit);
-                        AddCandidate(before.X[p] + reach - 0.01f, limit);
-                    }
-                }
+                nearby.TryAddSpreads(before.X.AsSpan(0, before.Count), before.Score.AsSpan(0, before.Count), reach, limit);
             }
 
             Candidates(slice, limit);
