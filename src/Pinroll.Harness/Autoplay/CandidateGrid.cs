@@ -106,51 +106,26 @@ public sealed class CandidateGrid(float resolution)
                 continue;
             }
 
-            float x = xs[p];
-            TryAddAt(Math.Clamp(x, -laneLimit, laneLimit), ref cell0, near, from, scale, last);
-            TryAddAt(Math.Clamp(x - reach + 0.01f, -laneLimit, laneLimit), ref cell0, near, from, scale, last);
-            TryAddAt(Math.Clamp(x + reach - 0.01f, -laneLimit, laneLimit), ref cell0, near, from, scale, last);
-        }
-    }
+            float straight = xs[p];
+            float left = Math.Clamp(straight - reach + 0.01f, -laneLimit, laneLimit);
+            float right = Math.Clamp(straight + reach - 0.01f, -laneLimit, laneLimit);
+            straight = Math.Clamp(straight, -laneLimit, laneLimit);
 
-    /// <summary>
-    /// <see cref="TryAdd"/> with the cells, the resolution and the lane passed in. Whether an x is taken follows no
-    /// pattern a branch predictor could learn (about two tries in three are not), so the common case, no crowded
-    /// candidates and an empty cell, takes or leaves the x by masks instead of a branch.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TryAddAt(float x, ref float cell0, Vector256<float> near, float from, float scale, int last)
-    {
-        // The cells read lie within the lane's cells and the spare ones after them (see TryAdd).
-        int at = Math.Clamp((int)((x + from) * scale) + Margin, Margin, last);
-        var gaps = Vector256.Abs(Vector256.LoadUnsafe(ref cell0, (nuint)(at - Margin)) - Vector256.Create(x));
-        uint nearBits = Vector256.LessThan(gaps, near).ExtractMostSignificantBits() & WindowBits;
-        ref float cell = ref Unsafe.Add(ref cell0, at);
-
-        // 1 when no cell around holds a near candidate, else 0 (nearBits is below 2^31, so its negation sets the top bit).
-        uint fresh = ((nearBits | (0u - nearBits)) >> 31) ^ 1u;
-        if ((crowded.Count > 0) | ((fresh != 0) & !float.IsNaN(cell)))
-        {
-            if (fresh != 0 && !(crowded.Count > 0 && IsCrowdedNear(x)))
+            // One body for the three tries, so that it is compiled in place once rather than called.
+            for (int t = 0; t < 3; t++)
             {
-                Take(x, at);
+                float x = t == 0 ? straight : t == 1 ? left : right;
+
+                // The cells read lie within the lane's cells and the spare ones after them (see TryAdd).
+                int at = Math.Clamp((int)((x + from) * scale) + Margin, Margin, last);
+                var gaps = Vector256.Abs(Vector256.LoadUnsafe(ref cell0, (nuint)(at - Margin)) - Vector256.Create(x));
+                if ((Vector256.LessThan(gaps, near).ExtractMostSignificantBits() & WindowBits) == 0
+                    && !(crowded.Count > 0 && IsCrowdedNear(x)))
+                {
+                    Take(x, at);
+                }
             }
-
-            return;
         }
-
-        if (taken.Length == count)
-        {
-            Array.Resize(ref taken, Math.Max(16, 2 * count));
-        }
-
-        int keep = (int)fresh - 1;
-        ref int cellBits = ref Unsafe.As<float, int>(ref cell);
-        cellBits = (BitConverter.SingleToInt32Bits(x) & ~keep) | (cellBits & keep);
-        ref int index = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cellIndex), at);
-        index = (count & ~keep) | (index & keep);
-        taken[count] = x;
-        count += (int)fresh;
     }
 
     private bool IsCrowdedNear(float x)
