@@ -50,6 +50,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for engine loops that run every frame (no interface calls).</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>The scene the object's root belongs to; null for templates.</summary>
     public Scene? Scene
     {
