@@ -244,6 +244,27 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Adds every live component on this object and below, inactive ones included, to <paramref name="results"/> in
+    /// the order <see cref="GetComponentsInChildren{T}(List{T}, bool)"/> lists them for <see cref="Component"/>, without
+    /// a type test per component.
+    /// </summary>
+    internal void AppendAllComponents(List<Component> results)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is { IsDestroyed: false } live)
+            {
+                results.Add(live);
+            }
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).Object.AppendAllComponents(results);
+        }
+    }
+
     // Called on an object known to be active (or with inactive ones wanted): below it, an object's own flag
     // decides, so the ancestors are not walked again at every level.
     private void CollectInChildren<T>(List<T> results, bool includeInactive)
