@@ -31,7 +31,20 @@ public sealed class ReplayWindowTests : IDisposable
             {
                 var window = Xdotool.FindWindow(game, Patience, screen.Display);
                 WaitFor(game, "start");
-                window.Click(Width / 2, Height / 3);
+                // On a loaded machine a click can come before the game has seen the pointer over its window (a frame can
+                // take longer than the pointer's settling), so it clicks until the run is under way; the replay holds
+                // every click.
+                for (int attempt = 1; !File.Exists(Shot("run")); attempt++)
+                {
+                    Assert.True(attempt <= 5, "the run did not start after five clicks on the start screen");
+                    window.Click(Width / 2, Height / 3);
+                    var wait = Stopwatch.StartNew();
+                    while (!File.Exists(Shot("run")) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
+                    {
+                        Thread.Sleep(50);
+                    }
+                }
+
                 WaitFor(game, "run");
                 Hold(window, "Left", TimeSpan.FromMilliseconds(600));
                 window.Tap("Right");

@@ -38,37 +38,32 @@ public sealed class VirtualScreenTests
     [XdotoolFact]
     public void A_screen_stops_when_the_process_that_started_it_is_killed()
     {
-        // A stand-in for a test host killed in the middle of a run: it starts a screen as the tests do, says its
-        // number, and is killed with SIGKILL, which no code of its own sees.
+        // A stand-in for a test host killed in the middle of a run: the process that holds the screen's end of the pipe
+        // says its id, then is killed with SIGKILL, which no code of its own sees.
         var start = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[]
                  {
-                     "-c", "coproc keeper { sh -c \"$0\" xvfb -screen 0 64x48x24 -nolisten tcp; }; read -r n <&\"${keeper[0]}\"; echo \"$n\"; sleep 600",
+                     "-c", "{ echo \"$BASHPID\" >&2; exec sleep 600; } | sh -c \"$0\" xvfb -screen 0 64x48x24 -nolisten tcp",
                      VirtualScreen.Keeper,
                  })
         {
             start.ArgumentList.Add(arg);
         }
 
-        using var host = Process.Start(start)!;
-        string? number = host.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
-        string display = $":{number}";
+        using var run = Process.Start(start)!;
+        var patience = TimeSpan.FromSeconds(30);
+        string display = ":" + run.StandardOutput.ReadLineAsync().WaitAsync(patience).GetAwaiter().GetResult();
+        int host = int.Parse(run.StandardError.ReadLineAsync().WaitAsync(patience).GetAwaiter().GetResult()!, System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            Assert.Equal("64 48", Geometry(display));
+            Assert.True(Geometry(display) == "64 48", $"the screen {display} answers with its size: {Geometry(display) ?? "no answer"}");
         }
         finally
         {
-            host.Kill(entireProcessTree: false);
-            host.WaitForExit();
+            Faults.ProcessSignal.Send(host, 9);
         }
 
-        var clock = Stopwatch.StartNew();
-        while (Geometry(display) is not null && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(100);
-        }
-
+        Assert.True(run.WaitForExit(patience), "the screen's keeper ended with its host");
         Assert.True(Geometry(display) is null, $"the screen {display} outlived the process that started it");
     }
 
