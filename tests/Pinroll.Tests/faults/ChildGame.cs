@@ -7,9 +7,6 @@ public static class ChildGame
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
-    /// <summary>Threads of the software renderer for each game's window.</summary>
-    private const string RendererThreads = "4";
-
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Runs the game to its end; returns its exit code and what it printed.</summary>
@@ -237,14 +234,6 @@ public static class ChildGame
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
-        }
-
-        // The software renderer (llvmpipe) draws with a thread a core by default; ten windows at once, each with as many
-        // threads as the machine has cores, spent a fifth of their time handing frames between them. A few each keep
-        // a lone window's frame about as short. A value the test run was given stands.
-        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
-        {
-            start.Environment["LP_NUM_THREADS"] = RendererThreads;
         }
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
