@@ -16,8 +16,9 @@ namespace Pinroll.Bench;
 /// own with the game's shapes, materials, step and solver settings, copies each ball in as the game drops it and takes
 /// it out as the game pays it, and steps it as often as the game steps. Prints both step times (mean, p95, p99, max,
 /// each frame's physics time shared among its steps), the bodies and contacts of each world and the ratio; with
-/// several runs, the min / median / max of each figure. One unmeasured play goes first, so that code still being compiled
-/// counts against no ball count. Options: --balls 50,200,300, --runs N (default 3), --seed N.
+/// several runs, the min / median / max of each figure. Two unmeasured plays go first and the run then waits until the
+/// compiler has no more methods to optimise (see <see cref="WarmUp"/>), so that code still being compiled counts
+/// against no ball count. Options: --balls 50,200,300, --runs N (default 3), --seed N.
 /// </summary>
 public static class FinaleLibraryBenchmark
 {
@@ -33,8 +34,7 @@ public static class FinaleLibraryBenchmark
                           "figures in ms per physics step");
         Console.WriteLine($"{"balls",5} {"run",4} {"most",5} {"game mean",9} {"p95",6} {"p99",6} {"max",6} {"lib mean",9} {"p95",6} {"p99",6} {"max",6} " +
                           $"{"mean x",7} {"p99 x",6} {"bodies g/l",11} {"contacts g/l",13}");
-        // One unmeasured play first: code still being compiled would count against the first ball count alone.
-        _ = Play(seed, counts[0]);
+        WarmUp(seed, counts[0]);
         bool allPlayed = true;
         foreach (int balls in counts)
         {
@@ -60,6 +60,38 @@ public static class FinaleLibraryBenchmark
         }
 
         return allPlayed ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Code still being compiled would count against the first ball count alone, and unevenly: the library's step has
+    /// run all through the track before the finale begins, the finale's own code (bumpers, slots, the balls' checks)
+    /// only in the finale. One play was not enough: the JIT optimises a method after it has been called often enough
+    /// and then on a background thread, so the first measured ball count still ran partly unoptimised code (mean game
+    /// step 57-70 us against 28 us once warm at 50 balls, game/library 1.25 against 1.10). Two plays, then a wait until
+    /// the count of compiled methods stands still for a moment, leave both sides on their final code.
+    /// </summary>
+    private static void WarmUp(int seed, int balls)
+    {
+        const int Plays = 2;
+        const int QuietMilliseconds = 300;
+        const int MostWaits = 20;
+        for (int i = 0; i < Plays; i++)
+        {
+            _ = Play(seed, balls);
+        }
+
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int wait = 0; wait < MostWaits; wait++)
+        {
+            Thread.Sleep(QuietMilliseconds);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == compiled)
+            {
+                break;
+            }
+
+            compiled = now;
+        }
     }
 
     private static FinaleFigures? Play(int seed, int balls)

@@ -133,7 +133,7 @@ public static class Program
                 CheckDisplay(displayProblem);
             }
 
-            CodeWarmUp.Start();
+            CodeWarmUp.Start(window: !options.Headless);
             return Run(options, paths, replay);
         }
         catch (UsageException e)

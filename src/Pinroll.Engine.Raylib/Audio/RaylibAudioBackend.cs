@@ -57,7 +57,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return 0;
         }
 
-        int slot = Array.FindIndex(voices, v => v.Id == 0);
+        int slot = FreeSlot();
         if (slot < 0)
         {
             slot = voices.Length;
@@ -288,6 +288,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         v = default;
+    }
+
+    // A loop rather than Array.FindIndex, whose code for the voice type was compiled at the first sound of a level.
+    private int FreeSlot()
+    {
+        for (int i = 0; i < voices.Length; i++)
+        {
+            if (voices[i].Id == 0)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private int Find(int voice)

@@ -38,7 +38,7 @@ public sealed class SimulatedAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float pitch, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        int slot = Array.FindIndex(voices, v => v.Id == 0);
+        int slot = FreeSlot();
         if (slot < 0)
         {
             slot = voices.Length;
@@ -153,6 +153,20 @@ public sealed class SimulatedAudioBackend : IAudioBackend
     }
 
     public void Dispose() => Array.Clear(voices);
+
+    // A loop rather than Array.FindIndex, whose code for the voice type was compiled at the first sound of a level.
+    private int FreeSlot()
+    {
+        for (int i = 0; i < voices.Length; i++)
+        {
+            if (voices[i].Id == 0)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private int Find(int voice)
     {

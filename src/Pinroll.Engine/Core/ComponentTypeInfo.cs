@@ -7,13 +7,21 @@ namespace Pinroll.Engine.Core;
 internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
+    private static int typesSeen;
 
     private ComponentTypeInfo(Type type)
     {
+        Id = Interlocked.Increment(ref typesSeen) - 1;
         HasFrame = Overrides(type, "OnFrame");
         HasPhysicsStep = Overrides(type, "OnPhysicsStep");
         HasLateFrame = Overrides(type, "OnLateFrame");
     }
+
+    /// <summary>The type's number among those seen, the same in every runtime.</summary>
+    public int Id { get; }
+
+    /// <summary>Whether a look at the scene keeps lists of this type, so that moving one in the hierarchy is counted.</summary>
+    public bool IsWatched { get; set; }
 
     public bool HasFrame { get; }
 

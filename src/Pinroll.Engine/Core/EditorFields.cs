@@ -28,6 +28,12 @@ public sealed class EditorFields
         }
 
         Fields = fields;
+        FieldList = fields.ToArray();
+        CopiedAsIs = new bool[FieldList.Length];
+        for (int i = 0; i < FieldList.Length; i++)
+        {
+            CopiedAsIs[i] = FieldList[i].FieldType.IsValueType || FieldList[i].FieldType == typeof(string);
+        }
         if (!type.IsAbstract && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             factory = Expression.Lambda<Func<object>>(Expression.New(type)).Compile();
@@ -35,6 +41,15 @@ public sealed class EditorFields
     }
 
     public IReadOnlyList<FieldInfo> Fields { get; }
+
+    /// <summary>The fields as an array, for copying loops (no enumerator to make).</summary>
+    internal FieldInfo[] FieldList { get; }
+
+    /// <summary>
+    /// Per field, whether a copy takes its value as it is: values and strings have nothing in them to point at the
+    /// copied tree, so copying needs no look at what they hold.
+    /// </summary>
+    internal bool[] CopiedAsIs { get; }
 
     /// <summary>True for plain records that copies duplicate field by field (not engine objects or assets).</summary>
     public bool IsRecord => Fields.Count > 0 && factory is not null;

@@ -15,6 +15,8 @@ public sealed partial class Runtime
     private List<Component> firstFrameQueue = new();
     private List<Component> firstFrameScratch = new();
     private bool callbackListsDirty;
+    private long[] addedByType = new long[64];
+    private static volatile bool anyWatched;
 
     internal void AdoptNewRoot(SceneObject obj)
     {
@@ -28,6 +30,12 @@ public sealed partial class Runtime
     {
         CreatedCount++;
         var info = ComponentTypeInfo.For(component.GetType());
+        if (info.Id >= addedByType.Length)
+        {
+            Array.Resize(ref addedByType, Math.Max(info.Id + 1, 2 * addedByType.Length));
+        }
+
+        addedByType[info.Id]++;
         if (info.HasFrame)
         {
             frameCallbacks.Add(component);

@@ -79,6 +79,7 @@ public sealed partial class Runtime
         ProcessDestroyQueue();
         var entry = buildList[buildIndex];
         var scene = new Scene(entry.Name, buildIndex);
+        NoteSceneChange();
         ActiveScene = scene;
         var template = entry.LoadTemplate();
         var roots = TemplateCopier.CopyChildrenDetached(template);
@@ -109,6 +110,7 @@ public sealed partial class Runtime
             return;
         }
 
+        NoteMove(root);
         root.RootScene?.Roots.Remove(root);
         root.RootScene = keepScene;
         keepScene.Roots.Add(root);
@@ -211,6 +213,24 @@ public sealed partial class Runtime
             if (!root.IsDestroyed)
             {
                 root.AppendComponentsInChildren(results, includeInactive);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every live component in the loaded scenes, inactive ones included, as <see cref="FindAll{T}"/> lists them for
+    /// <see cref="Component"/> with inactive ones included: a look at the whole scene (the autoplay's) without testing
+    /// each component's type.
+    /// </summary>
+    public void FindAllComponents(List<Component> results)
+    {
+        results.Clear();
+        for (int r = 0; r < RootCount; r++)
+        {
+            var root = RootAt(r);
+            if (!root.IsDestroyed)
+            {
+                root.AppendAllComponents(results);
             }
         }
     }

@@ -80,6 +80,61 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public long CreatedCount { get; private set; }
 
+    /// <summary>
+    /// Moves in the loaded scenes' hierarchy (a new parent, a new place among siblings, a root kept across loads, a
+    /// scene loaded) of objects with a component of a watched type on them or below them: while it and the number
+    /// made of each watched type stay as they were, a list of such components in hierarchy order is still in order.
+    /// </summary>
+    public long WatchedMoves { get; private set; }
+
+    /// <summary>Counts the moves of objects holding a component of exactly <paramref name="componentType"/> in <see cref="WatchedMoves"/>, in every runtime.</summary>
+    public static void Watch(Type componentType)
+    {
+        ComponentTypeInfo.For(componentType).IsWatched = true;
+        anyWatched = true;
+    }
+
+    /// <summary>How many components of exactly <paramref name="componentType"/> have been added to this runtime's objects.</summary>
+    public long AddedOf(Type componentType)
+    {
+        int id = ComponentTypeInfo.For(componentType).Id;
+        return id < addedByType.Length ? addedByType[id] : 0;
+    }
+
+    /// <summary>Counts a move of <paramref name="moved"/> if it or something below it holds a watched component.</summary>
+    internal void NoteMove(SceneObject moved)
+    {
+        // Nothing is looked for in a game that nobody watches (no autoplay): a move costs nothing more there.
+        if (anyWatched && HoldsWatched(moved))
+        {
+            WatchedMoves++;
+        }
+    }
+
+    internal void NoteSceneChange() => WatchedMoves++;
+
+    private static bool HoldsWatched(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (ComponentTypeInfo.For(c.GetType()).IsWatched)
+            {
+                return true;
+            }
+        }
+
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (HoldsWatched(t.GetChild(i).Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool IsShutDown => disposed;
 
     /// <summary>Raised before objects are torn down at quit, so the game can save what it would save.</summary>

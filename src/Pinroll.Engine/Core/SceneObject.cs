@@ -50,6 +50,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for engine loops that run every frame (no interface calls).</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>The scene the object's root belongs to; null for templates.</summary>
     public Scene? Scene
     {
@@ -238,6 +241,27 @@ public sealed class SceneObject : EngineObject
         if (includeInactive || ActiveInHierarchy)
         {
             CollectInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>
+    /// Adds every live component on this object and below, inactive ones included, to <paramref name="results"/> in
+    /// the order <see cref="GetComponentsInChildren{T}(List{T}, bool)"/> lists them for <see cref="Component"/>, without
+    /// a type test per component.
+    /// </summary>
+    internal void AppendAllComponents(List<Component> results)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is { IsDestroyed: false } live)
+            {
+                results.Add(live);
+            }
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).Object.AppendAllComponents(results);
         }
     }
 

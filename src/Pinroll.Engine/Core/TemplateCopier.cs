@@ -49,8 +49,10 @@ internal static class TemplateCopier
         copy.Transform.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
         copy.Transform.LocalScale = t.LocalScale;
         map[original] = copy;
-        foreach (var component in original.Components)
+        var components = original.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;
@@ -80,8 +82,10 @@ internal static class TemplateCopier
 
     private static void CopyFields(SceneObject original, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var component in original.Components)
+        var components = original.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (!map.TryGetValue(component, out var copy))
             {
                 continue;
@@ -99,9 +103,13 @@ internal static class TemplateCopier
 
     private static void CopyRecordFields(object source, object target, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var field in EditorFields.For(source.GetType()).Fields)
+        var fields = EditorFields.For(source.GetType());
+        var list = fields.FieldList;
+        var asIs = fields.CopiedAsIs;
+        for (int i = 0; i < list.Length; i++)
         {
-            field.SetValue(target, Remap(field.GetValue(source), map));
+            var value = list[i].GetValue(source);
+            list[i].SetValue(target, asIs[i] ? value : Remap(value, map));
         }
     }
 

@@ -289,6 +289,7 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
+        Object.Runtime?.NoteMove(Object);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -316,6 +317,7 @@ public sealed class Transform
             return;
         }
 
+        Object.Runtime?.NoteMove(Object);
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }

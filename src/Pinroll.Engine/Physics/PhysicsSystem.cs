@@ -340,11 +340,12 @@ public sealed class PhysicsSystem : RuntimeSystem
         {
             var body = bodies[i];
             var tf = body.Transform;
-            if (tf.Version == body.SyncedVersion || body.Rigid is not { } rigid) continue;
+            long version = tf.Version;
+            if (version == body.SyncedVersion || body.Rigid is not { } rigid) continue;
             rigid.Position = tf.Position;
             rigid.Orientation = tf.Rotation;
             rigid.SetActivationState(true);
-            body.SyncedVersion = tf.Version;
+            body.SyncedVersion = version;
         }
         // A static collider whose object moved follows it as a kinematic shape, so it pushes what it meets.
         for (int i = 0; i < staticColliders.Count; i++)
@@ -352,15 +353,18 @@ public sealed class PhysicsSystem : RuntimeSystem
             var c = staticColliders[i];
             var host = c.HostBody!;
             var tf = c.Transform;
-            if (tf.Version != c.SyncedVersion && Vector3.Distance(tf.Position, host.Position) > TeleportDistance)
+            // Read once: a version walks the object's ancestors, and most colliders stand below several.
+            long version = tf.Version;
+            bool moved = version != c.SyncedVersion;
+            if (moved && Vector3.Distance(tf.Position, host.Position) > TeleportDistance)
             {
-                c.SyncedVersion = tf.Version;
+                c.SyncedVersion = version;
                 host.Position = tf.Position;
                 host.Orientation = tf.Rotation;
             }
-            else if (tf.Version != c.SyncedVersion)
+            else if (moved)
             {
-                c.SyncedVersion = tf.Version;
+                c.SyncedVersion = version;
                 World.SetMotion(host, MotionType.Kinematic);
                 Vector3 velocity = (tf.Position - (Vector3)host.Position) / step;
                 Vector3 angular = AngularVelocity(host.Orientation, tf.Rotation, step);

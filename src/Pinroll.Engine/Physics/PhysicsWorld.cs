@@ -49,6 +49,10 @@ internal sealed class PhysicsWorld : IDisposable
     // The dynamic bodies alone: the continuous-collision work of each step is theirs, and a level's fixed bodies
     // (the field, the track) outnumber them.
     readonly List<RigidBody> dynamicBodies = [];
+    // Those of them swept in the current step, in the order of dynamicBodies: the bounce pass after the step looks
+    // at these alone instead of every dynamic body again (a field of balls has one or two swept at a time). Nothing
+    // the engine runs can add or remove a body between the two passes.
+    readonly List<RigidBody> sweptBodies = new(64);
     readonly Dictionary<ulong, RigidBodyShape> shapesById = [];
     // Room for a busy step's new contacts from the start, so recording them does not grow these in mid-play.
     readonly List<ContactRecord> contacts = new(64);
@@ -377,17 +381,28 @@ internal sealed class PhysicsWorld : IDisposable
 
     void PrepareContinuous(float step)
     {
+        sweptBodies.Clear();
         for (int i = 0; i < dynamicBodies.Count; i++)
         {
             var body = dynamicBodies[i];
             var state = StateOf(body);
+            Vector3 velocity = body.Velocity;
+            bool swept = body.EnableCcd;
             if (state.AutoContinuous)
             {
-                bool fast = MovesFast(state, body.Velocity, step);
-                if (body.EnableCcd != fast) body.EnableCcd = fast;
+                bool fast = MovesFast(state, velocity, step);
+                if (swept != fast)
+                {
+                    body.EnableCcd = fast;
+                    swept = body.EnableCcd;
+                }
             }
-            state.WasContinuous = body.EnableCcd;
-            if (state.WasContinuous) state.VelocityBeforeStep = body.Velocity;
+            state.WasContinuous = swept;
+            if (swept)
+            {
+                state.VelocityBeforeStep = velocity;
+                sweptBodies.Add(body);
+            }
         }
     }
 
@@ -398,11 +413,10 @@ internal sealed class PhysicsWorld : IDisposable
     /// </summary>
     void RestoreBounces()
     {
-        for (int i = 0; i < dynamicBodies.Count; i++)
+        for (int i = 0; i < sweptBodies.Count; i++)
         {
-            var body = dynamicBodies[i];
+            var body = sweptBodies[i];
             var state = StateOf(body);
-            if (!state.WasContinuous) continue;
             Vector3 before = state.VelocityBeforeStep;
             Vector3 after = body.Velocity;
             Vector3 result = before;

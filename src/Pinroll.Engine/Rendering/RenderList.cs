@@ -16,6 +16,9 @@ public sealed class RenderList : RuntimeSystem
     internal readonly List<Light> Lights = [];
     readonly List<Camera> cameras = [];
     readonly List<MeshRenderer> renderers = [];
+    // The same renderers, to tell at once whether one is listed: a track holds many, and every renderer enabled or
+    // disabled while it streams searched the whole list, comparing each with a virtual call.
+    readonly HashSet<MeshRenderer> listedRenderers = new(ReferenceEqualityComparer.Instance);
     readonly List<ParticleEffect> particles = [];
     readonly List<TrailRenderer> trails = [];
     readonly List<string> screenshotRequests = [];
@@ -90,9 +93,17 @@ public sealed class RenderList : RuntimeSystem
 
     internal void Leave(Camera camera) => cameras.Remove(camera);
 
-    internal void Join(MeshRenderer renderer) => Add(renderers, renderer);
+    internal void Join(MeshRenderer renderer)
+    {
+        if (listedRenderers.Add(renderer))
+            renderers.Add(renderer);
+    }
 
-    internal void Leave(MeshRenderer renderer) => renderers.Remove(renderer);
+    internal void Leave(MeshRenderer renderer)
+    {
+        if (listedRenderers.Remove(renderer))
+            ReferenceLists.Remove(renderers, renderer);
+    }
 
     internal void Join(ParticleEffect effect) => Add(particles, effect);
 
@@ -130,6 +141,7 @@ public sealed class RenderList : RuntimeSystem
     {
         cameras.Clear();
         renderers.Clear();
+        listedRenderers.Clear();
         Lights.Clear();
         particles.Clear();
         trails.Clear();

@@ -55,7 +55,7 @@ public sealed class Canvas : Component
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                if (t.Object.GetComponent<Canvas>() is { Enabled: true })
+                if (On(t.Object) is { Enabled: true })
                 {
                     return false;
                 }
@@ -63,6 +63,21 @@ public sealed class Canvas : Component
 
             return true;
         }
+    }
+
+    /// <summary>What <c>obj.GetComponent&lt;Canvas&gt;()</c> gives, by a loop that tests this sealed type directly (asked every frame).</summary>
+    internal static Canvas? On(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas canvas && !canvas.IsDestroyed)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnEnable()

@@ -85,7 +85,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rect transform of the parent object, or null at the root of a tree.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.Object.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent is { } parent ? On(parent.Object) : null;
 
     /// <summary>Width and height in canvas units: the anchor span of the parent's size plus the size delta.</summary>
     public Vector2 Size
@@ -93,7 +93,7 @@ public sealed class RectTransform : Component
         get
         {
             var parent = ParentRect;
-            return parent is null ? sizeDelta : (anchorMax - anchorMin) * parent.Size + sizeDelta;
+            return parent is null ? sizeDelta : SizeUnder(parent.Size);
         }
     }
 
@@ -151,7 +151,26 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rect transform of <paramref name="obj"/>, added when it has none.</summary>
-    public static RectTransform Of(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+    public static RectTransform Of(SceneObject obj) => On(obj) ?? obj.AddComponent<RectTransform>();
+
+    /// <summary>
+    /// What <c>obj.GetComponent&lt;RectTransform&gt;()</c> gives, found by a loop that tests this sealed type directly:
+    /// the interface's layout asks it of every element every frame, and the generic lookup's type tests were a third of
+    /// the layout's time.
+    /// </summary>
+    internal static RectTransform? On(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect && !rect.IsDestroyed)
+            {
+                return rect;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Sets both anchors and the pivot at once, then the size and anchored position.</summary>
     public void SetLayout(Vector2 anchorLow, Vector2 anchorHigh, Vector2 pivotPoint, Vector2 position, Vector2 size)
@@ -194,14 +213,25 @@ public sealed class RectTransform : Component
     /// <summary>Moves the transform to the pivot position the layout asks for, keeping moves made through the transform.</summary>
     internal void ApplyLayout()
     {
-        var parent = ParentRect;
-        if (parent is null || Object.IsTemplate)
+        if (ParentRect is { } parent)
+        {
+            ApplyLayout(parent, parent.Size);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ApplyLayout()"/> under a parent whose size the caller knows: the interface's layout walks each tree
+    /// from its root and carries the sizes down, where asking each element would measure every parent up to the root.
+    /// </summary>
+    internal void ApplyLayout(RectTransform parent, Vector2 parentSize)
+    {
+        if (Object.IsTemplate)
         {
             return;
         }
 
-        AdoptTransformMove(parent);
-        var target = AnchorReference(parent) + anchoredPosition;
+        AdoptTransformMove(parent, parentSize);
+        var target = AnchorReference(parent, parentSize) + anchoredPosition;
         var local = Transform.LocalPosition;
         if (local.X != target.X || local.Y != target.Y)
         {
@@ -222,17 +252,20 @@ public sealed class RectTransform : Component
 
     protected override void OnCreate() => ApplyLayout();
 
+    /// <summary>The size of a rect under a parent rect of <paramref name="parentSize"/>: what <see cref="Size"/> gives there.</summary>
+    internal Vector2 SizeUnder(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
+
     private void AdoptTransformMove()
     {
         var parent = ParentRect;
         if (parent is not null)
         {
-            AdoptTransformMove(parent);
+            AdoptTransformMove(parent, parent.Size);
         }
     }
 
     // Someone moved the transform since the layout last wrote it: the anchored position takes the move.
-    private void AdoptTransformMove(RectTransform parent)
+    private void AdoptTransformMove(RectTransform parent, Vector2 parentSize)
     {
         if (!positionWritten)
         {
@@ -243,15 +276,14 @@ public sealed class RectTransform : Component
         if (local.X != writtenPosition.X || local.Y != writtenPosition.Y)
         {
             var xy = new Vector2(local.X, local.Y);
-            anchoredPosition = xy - AnchorReference(parent);
+            anchoredPosition = xy - AnchorReference(parent, parentSize);
             writtenPosition = xy;
         }
     }
 
     // The anchor reference point in the parent's own space (origin at the parent's pivot).
-    private Vector2 AnchorReference(RectTransform parent)
+    private Vector2 AnchorReference(RectTransform parent, Vector2 parentSize)
     {
-        var parentSize = parent.Size;
         var parentMin = -parent.pivot * parentSize;
         return parentMin + (anchorMin + (anchorMax - anchorMin) * pivot) * parentSize;
     }

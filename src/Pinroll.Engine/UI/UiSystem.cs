@@ -76,7 +76,7 @@ public sealed partial class UiSystem : RuntimeSystem
                 canvas.FitScreen(screen);
             }
 
-            Walk(canvas.Transform, canvas, 1f, true);
+            Walk(canvas.Transform, canvas, 1f, true, null, default);
         }
     }
 
@@ -172,7 +172,7 @@ public sealed partial class UiSystem : RuntimeSystem
         Canvas? root = null;
         for (var t = transform; t is not null; t = t.Parent)
         {
-            if (t.Object.GetComponent<Canvas>() is { Enabled: true } canvas)
+            if (Canvas.On(t.Object) is { Enabled: true } canvas)
             {
                 root = canvas;
             }
@@ -252,7 +252,9 @@ public sealed partial class UiSystem : RuntimeSystem
         return true;
     }
 
-    private void Walk(Transform transform, Canvas canvas, float alpha, bool blocks)
+    // The parent's rect and size come down with the walk (none at the canvas): each element is laid out and measured
+    // once, not measured again up to the root by every element below it.
+    private void Walk(Transform transform, Canvas canvas, float alpha, bool blocks, RectTransform? parentRect, Vector2 parentSize)
     {
         var obj = transform.Object;
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -260,19 +262,25 @@ public sealed partial class UiSystem : RuntimeSystem
             return;
         }
 
-        var rect = obj.GetComponent<RectTransform>();
+        var rect = RectTransform.On(obj);
         if (rect is null)
         {
             return; // not an interface element: nothing of it or below it is drawn
         }
 
-        if (transform != canvas.Transform)
+        Vector2 size;
+        if (parentRect is null)
         {
-            rect.ApplyLayout();
+            size = rect.Size;
+        }
+        else
+        {
+            rect.ApplyLayout(parentRect, parentSize);
+            size = rect.SizeUnder(parentSize);
         }
 
         Graphic? graphic = null;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -295,7 +303,7 @@ public sealed partial class UiSystem : RuntimeSystem
 
         for (int i = 0; i < transform.ChildCount; i++)
         {
-            Walk(transform.GetChild(i), canvas, alpha, blocks);
+            Walk(transform.GetChild(i), canvas, alpha, blocks, rect, size);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Pinroll.Game.Level;
 using Pinroll.Game.Motion;
 using Pinroll.Game.Player;
+using Pinroll.Game.Services;
 using Pinroll.Game.UI;
 
 namespace Pinroll.Game.Flow;
@@ -21,6 +22,12 @@ public sealed partial class GameManager
     private const float ShrinkDuration = 0.5f;
     private const float OutlineWidth = 15f;
     private const float WaterHeight = 6f;
+
+    /// <summary>
+    /// Bumper hits on field balls put out impacts from the pool, each gone back to it 0.6 s later; the benchmark's
+    /// busiest finales kept about 31 out at once. Copied when first needed, each cost 13 us inside a physics step.
+    /// </summary>
+    internal const int FieldImpactReserve = 40;
 
     /// <summary>Share of the water's blend toward its final height per second of game time.</summary>
     private const float WaterRiseRate = 0.1f;
@@ -96,6 +103,19 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>
+    /// The field balls' impacts are made before the first ball drops, in a frame's routines rather than in the
+    /// physics steps where the bumpers strike.
+    /// </summary>
+    private void ReserveFieldImpacts()
+    {
+        var impact = player?.Object.GetComponent<PlayerController>()?.ball?.GetComponent<Pinball>()?.impact;
+        if (impact is not null && PoolManager.Instance.IsAlive())
+        {
+            PoolManager.Instance.Reserve(impact, FieldImpactReserve);
+        }
+    }
+
     /// <summary>Starts the water's rise on its own, as the end of the launch does.</summary>
     internal void StartWaterRise()
     {
@@ -152,6 +172,7 @@ public sealed partial class GameManager
         cameraController!.Enabled = true;
         cameraController.ChangeView();
         yield return new WaitSeconds(duration * 2f);
+        ReserveFieldImpacts();
 
         textComponents[MoneySlot]!.Value = Decimal(money);
         World.FindFirst<MoneyCanvas>(includeInactive: true)!.Transform.Parent!.Object.SetActive(true);

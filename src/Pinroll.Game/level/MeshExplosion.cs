@@ -76,8 +76,14 @@ public sealed class MeshExplosion : Component
 
         freePieces = [.. free];
         freeVelocities = new Vector3[freePieces.Length];
-        freeStarts = freePieces.Select(p => p.LocalPosition).ToArray();
-        freeTurns = freePieces.Select(p => p.LocalRotation).ToArray();
+        // Plain loops: a query over the pieces compiled its code for these element types at the first burst of a level.
+        freeStarts = new Vector3[freePieces.Length];
+        freeTurns = new Quaternion[freePieces.Length];
+        for (int i = 0; i < freePieces.Length; i++)
+        {
+            freeStarts[i] = freePieces[i].LocalPosition;
+            freeTurns[i] = freePieces[i].LocalRotation;
+        }
     }
 
     private IEnumerator Burst()
@@ -122,6 +128,11 @@ public sealed class MeshExplosion : Component
     private void MoveFreePieces(float delta)
     {
         var gravity = Physics.Gravity;
+
+        // Setting a piece's world position inverts its parent's world matrix; the pieces mostly share one parent,
+        // which none of them moves (unless a piece is itself a parent), so the inverse is taken once per parent.
+        Transform? parent = null;
+        var worldToParent = Matrix4x4.Identity;
         for (int i = 0; i < freePieces.Length; i++)
         {
             var piece = freePieces[i];
@@ -132,7 +143,24 @@ public sealed class MeshExplosion : Component
 
             piece.LocalScale = scale;
             freeVelocities[i] += gravity * delta;
-            piece.Position += freeVelocities[i] * delta;
+            var position = piece.Position + freeVelocities[i] * delta;
+            if (piece.Parent is not { } pieceParent)
+            {
+                piece.Position = position;
+                continue;
+            }
+
+            if (pieceParent != parent)
+            {
+                parent = pieceParent;
+                worldToParent = pieceParent.WorldToLocalMatrix;
+            }
+
+            piece.LocalPosition = Vector3.Transform(position, worldToParent);
+            if (piece.ChildCount > 0)
+            {
+                parent = null;
+            }
         }
     }
 }

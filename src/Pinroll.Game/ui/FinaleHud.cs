@@ -60,6 +60,7 @@ public sealed class FinaleHud : Component
     public Vector2 cellSize = new(300f, 150f);
 
     private readonly List<MeshRenderer> field = new();
+    private readonly MeshScreenBounds fieldBounds = new();
     private Canvas? canvas;
     private SpherePoint? sphere;
     private bool inFinale;
@@ -147,37 +148,7 @@ public sealed class FinaleHud : Component
     }
 
     /// <summary>The window rect (pixels) holding the boxes of every mesh of the field, as the camera shows them.</summary>
-    private bool FieldOnScreen(Camera camera, out UiRect rect)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        var projection = camera.ScreenProjection();
-        foreach (var r in field)
-        {
-            if (!r.IsAlive() || r.Mesh is not { } mesh)
-            {
-                continue;
-            }
-
-            var world = r.Transform.LocalToWorldMatrix;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
-                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
-                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                var screen = projection.WorldToScreenPoint(Vector3.Transform(local, world));
-                if (screen.Z > 0f)
-                {
-                    min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-                    max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-                }
-            }
-        }
-
-        rect = new UiRect(min, max - min);
-        return max.X >= min.X;
-    }
+    private bool FieldOnScreen(Camera camera, out UiRect rect) => fieldBounds.TryMeasure(field, camera, out rect);
 
     /// <summary>
     /// Puts the cells in the largest free band: a row in the space above the field or below it, or a column in the

@@ -1,5 +1,6 @@
 using Pinroll.Engine.Hosting;
 using Pinroll.Game.Flow;
+using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 using Pinroll.Game.UI;
 
@@ -37,7 +38,6 @@ public sealed class AutoplayBot
     private const int FramesPerReading = 3;
 
     private readonly TrackReader track = new();
-    private readonly SceneSnapshot scene = new();
     private readonly IBallSteering? steering;
     private PlayerController? ball;
     private SceneObject? ballObject;
@@ -54,7 +54,24 @@ public sealed class AutoplayBot
     /// A bot that steers the rolling ball with <paramref name="steering"/> instead of its own planning, and plays
     /// every screen as the regular bot does.
     /// </summary>
-    public AutoplayBot(IBallSteering? steering = null) => this.steering = steering;
+    public AutoplayBot(IBallSteering? steering = null)
+    {
+        this.steering = steering;
+
+        // The bot's own planning asks for these kinds alone, so its look at the scene walks it only when one of them
+        // was made (a chunk of track, a result screen) and not for every burst, shard or finale ball; other steering
+        // may ask for any kind.
+        Scene = steering is not null
+            ? new SceneSnapshot()
+            : new SceneSnapshot(onlyExpected: true)
+                .Expect<ConsentCanvas>().Expect<GameOverCanvas>().Expect<EndCanvas>().Expect<StartCanvas>()
+                .Expect<PlayerController>().Expect<MultipleWall>().Expect<Trap>().Expect<BoxGlove>().Expect<Bumper>()
+                .Expect<Bonus>().Expect<Ring>().Expect<Tourniquet>();
+        BotWarmUp.Start();
+    }
+
+    /// <summary>The bot's look at the scene, which others that look each frame may share (<see cref="SceneSnapshot.Refresh"/> first).</summary>
+    public SceneSnapshot Scene { get; }
 
     /// <summary>Raised once per level result: a lost run or a completed level.</summary>
     public event Action<LevelResult>? LevelFinished;
@@ -96,18 +113,18 @@ public sealed class AutoplayBot
         }
 
         // One look at the scene answers every question below.
-        scene.Refresh();
+        Scene.Refresh();
 
         // A consent dialog (the terms gate of a first start): accept it as a player would, with its button.
-        var consent = scene.First<ConsentCanvas>();
+        var consent = Scene.First<ConsentCanvas>();
         if (consent is not null && consent.IsShowing)
         {
             return Tap(RectTransform.Of(consent.actionButton!.Object).GetScreenRect().Center);
         }
 
         // A result screen: report the level once, then tap its button (restart, or the next level).
-        var gameOver = scene.First<GameOverCanvas>();
-        var complete = gameOver is null ? scene.First<EndCanvas>() : null;
+        var gameOver = Scene.First<GameOverCanvas>();
+        var complete = gameOver is null ? Scene.First<EndCanvas>() : null;
         if (gameOver is not null || complete is not null)
         {
             if (ballObject is not null && !reported)
@@ -134,7 +151,7 @@ public sealed class AutoplayBot
                 Report(success: false);
             }
 
-            ball = scene.First<PlayerController>();
+            ball = Scene.First<PlayerController>();
             ballObject = ball?.Object;
             if (ball is null)
             {
@@ -175,7 +192,7 @@ public sealed class AutoplayBot
 
         if (ball.IsStopped && !ball.HasHomingTarget)
         {
-            var start = scene.First<StartCanvas>();
+            var start = Scene.First<StartCanvas>();
             if (start is not null)
             {
                 // The start screen covers the whole window: a tap anywhere on it starts the run.
@@ -187,7 +204,7 @@ public sealed class AutoplayBot
             return rest;
         }
 
-        return steering is null ? Steer(ball) : steering.Steer(ball, scene);
+        return steering is null ? Steer(ball) : steering.Steer(ball, Scene);
     }
 
     /// <summary>A tap at <paramref name="at"/>: held for one frame, let go the next.</summary>
@@ -211,7 +228,7 @@ public sealed class AutoplayBot
         var velocity = body.Velocity;
         if (framesToReading-- <= 0)
         {
-            track.TargetX(position, velocity, player.Radius, player.CharacterCount, scene);
+            track.TargetX(position, velocity, player.Radius, player.CharacterCount, Scene);
             framesToReading = FramesPerReading - 1;
         }
         else

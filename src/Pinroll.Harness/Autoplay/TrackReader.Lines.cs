@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pinroll.Harness.Autoplay;
 
 /// <summary>How the lines found so far go on through the next thing ahead.</summary>
@@ -17,14 +19,11 @@ public sealed partial class TrackReader
         int count = layer.Count;
         sweep.Reserve(count);
         ReadOnlySpan<int> byX = layer.ByX;
-        for (int c = 0; c < count; c++)
-        {
-            float x = candidates[c];
-            layer.X[c] = x;
-            layer.Score[c] = float.NegativeInfinity;
-            layer.Parent[c] = -1;
-            Effect(slice, x, out sweep.Gain[c], out sweep.Cost[c]);
-        }
+        var xs = nearby.Taken;
+        Effects(slice, xs, sweep.Gain, sweep.Cost);
+        xs.CopyTo(layer.X);
+        layer.Score.AsSpan(0, count).Fill(float.NegativeInfinity);
+        layer.Parent.AsSpan(0, count).Fill(-1);
 
         if (n == 0)
         {
@@ -50,36 +49,42 @@ public sealed partial class TrackReader
     /// <summary>Scores the x of gain <paramref name="gain"/> (or all whose gain loses no line) through the lines picked for them.</summary>
     private void ScoreThrough(Layer layer, Layer before, float reach, int gain, bool withoutLosses, ReadOnlySpan<int> byX)
     {
-        sweep.Value(before, withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost);
-        sweep.Sweep(candidates, byX, gain, withoutLosses, reach, MoveCost, Beyond);
-        for (int k = 0; k < byX.Length; k++)
+        sweep.Value(withoutLosses ? 0 : gain, withoutLosses ? 0f : LossCost, MoveCost, Beyond);
+        var xs = nearby.Taken;
+        var scored = sweep.Select(xs, byX, gain, withoutLosses);
+        sweep.Sweep(reach);
+        var cost = sweep.Cost;
+        var gains = sweep.Gain;
+        var picked = sweep.Picked;
+        var lines = new OpenLines(sweep.Ids, sweep.LineX, sweep.LineScore, sweep.LineCarried);
+        for (int k = 0; k < scored.Length; k++)
         {
-            int c = byX[k];
-            if (!sweep.Takes(c, gain, withoutLosses))
-            {
-                continue;
-            }
+            int c = scored[k];
 
             // Of equal scores the line first in the layer before wins, as scoring every line in turn would settle it.
-            float x = layer.X[c];
-            float cost = sweep.Cost[c];
-            int cGain = sweep.Gain[c];
+            // A pick is a line's place in order of x (-1 for none); a line picked twice scores the same twice, so it
+            // is scored once.
+            float x = xs[c];
+            float cCost = cost[c];
+            int cGain = gains[c];
             float best = float.NegativeInfinity, carried = 0f;
             int parent = -1;
-            foreach (int p in sweep.Picks(c))
+            var picks = picked.Slice(k * LineSweep.PicksPerCandidate, LineSweep.PicksPerCandidate);
+            int q0 = picks[0], q1 = picks[1], q2 = picks[2], q3 = picks[3];
+            Consider(q0, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
+            if (q1 != q0)
             {
-                if (p < 0)
-                {
-                    continue;
-                }
+                Consider(q1, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
+            }
 
-                float moved = MathF.Abs(x - before.X[p]);
-                float beyond = MathF.Max(moved - reach, 0f);
-                float value = LineValue(x, before.Carried[p], before.Score[p], cGain, cost + Beyond * beyond, moved, out float after);
-                if (value > best || (value == best && p < parent))
-                {
-                    (best, carried, parent) = (value, after, p);
-                }
+            if (q2 != q1 && q2 != q0)
+            {
+                Consider(q2, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
+            }
+
+            if (q3 != q2 && q3 != q1 && q3 != q0)
+            {
+                Consider(q3, x, reach, cGain, cCost, lines, ref best, ref carried, ref parent);
             }
 
             if (parent >= 0)
@@ -92,24 +97,79 @@ public sealed partial class TrackReader
     }
 
     /// <summary>
+    /// Scores the line at place <paramref name="q"/> (-1: none) for the candidate at <paramref name="x"/> and keeps it
+    /// if it beats the best so far; the line's number in the layer before settles ties.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(
+        int q, float x, float reach, int gain, float cost, in OpenLines lines, ref float best, ref float carried, ref int parent)
+    {
+        if (q < 0)
+        {
+            return;
+        }
+
+        int p = lines.Ids[q];
+        float moved = MathF.Abs(x - lines.X[q]);
+        float beyond = MathF.Max(moved - reach, 0f);
+        float value = LineValue(x, lines.Carried[q], lines.Score[q], gain, cost + Beyond * beyond, moved, out float after);
+        if (value > best || (value == best && p < parent))
+        {
+            (best, carried, parent) = (value, after, p);
+        }
+    }
+
+    /// <summary>The open lines of the layer before, in order of x.</summary>
+    private readonly ref struct OpenLines(ReadOnlySpan<int> ids, ReadOnlySpan<float> x, ReadOnlySpan<float> score, ReadOnlySpan<float> carried)
+    {
+        public readonly ReadOnlySpan<int> Ids = ids;
+        public readonly ReadOnlySpan<float> X = x;
+        public readonly ReadOnlySpan<float> Score = score;
+        public readonly ReadOnlySpan<float> Carried = carried;
+    }
+
+    /// <summary>
     /// Scratch of one slice's step, kept between frames so planning allocates nothing once it has seen a busy track:
     /// the live lines of the layer before in order of x, and per candidate its gain, its cost and the lines picked for it.
     /// </summary>
     private sealed class LineSweep
     {
-        private const int PicksPerCandidate = 4;
+        public const int PicksPerCandidate = 4;
 
         private int[] line = [];
         private float[] lineX = [];
-        private float[] value = [];
+        private float[] lineScore = [];
+        private float[] lineCarried = [];
         private int[] window = [];
         private int[] picked = [];
+        private int[] scored = [];
+        private float[] scoredX = [];
+        private int scoredCount;
+
+        // Each line's score as a step starts it, less (right) or plus (left) its steering cost to x = 0, within reach
+        // and beyond it: the sweeps compare these as they are, so each is worked out once per step.
+        private float[] nearRight = [];
+        private float[] nearLeft = [];
+        private float[] farRight = [];
+        private float[] farLeft = [];
         private int lines;
         private float fewestCarried;
 
         public int[] Gain { get; private set; } = [];
 
         public float[] Cost { get; private set; } = [];
+
+        /// <summary>Per candidate, the places (in order of x) of the lines picked for it, -1 for none.</summary>
+        public ReadOnlySpan<int> Picked => picked;
+
+        /// <summary>The open lines in order of x: their numbers in the layer before, x, score and characters carried.</summary>
+        public ReadOnlySpan<int> Ids => line.AsSpan(0, lines);
+
+        public ReadOnlySpan<float> LineX => lineX.AsSpan(0, lines);
+
+        public ReadOnlySpan<float> LineScore => lineScore.AsSpan(0, lines);
+
+        public ReadOnlySpan<float> LineCarried => lineCarried.AsSpan(0, lines);
 
         /// <summary>Puts the lines of <paramref name="before"/> that are still open in order of x; returns how many.</summary>
         public int SortLines(Layer before)
@@ -119,19 +179,29 @@ public sealed partial class TrackReader
                 int size = Math.Max(before.Count, line.Length * 2);
                 line = new int[size];
                 lineX = new float[size];
-                value = new float[size];
+                lineScore = new float[size];
+                lineCarried = new float[size];
                 window = new int[size];
+                nearRight = new float[size];
+                nearLeft = new float[size];
+                farRight = new float[size];
+                farLeft = new float[size];
             }
 
             lines = 0;
             fewestCarried = float.PositiveInfinity;
+            var score = before.Score;
+            var x = before.X;
+            var carried = before.Carried;
             foreach (int p in before.ByX)
             {
-                if (!float.IsNegativeInfinity(before.Score[p]))
+                if (!float.IsNegativeInfinity(score[p]))
                 {
                     line[lines] = p;
-                    lineX[lines] = before.X[p];
-                    fewestCarried = MathF.Min(fewestCarried, before.Carried[p]);
+                    lineX[lines] = x[p];
+                    lineScore[lines] = score[p];
+                    lineCarried[lines] = carried[p];
+                    fewestCarried = MathF.Min(fewestCarried, carried[p]);
                     lines++;
                 }
             }
@@ -149,122 +219,145 @@ public sealed partial class TrackReader
             int size = Math.Max(candidates, Gain.Length * 2);
             Gain = new int[size];
             Cost = new float[size];
-
+            scored = new int[size];
+            scoredX = new float[size];
             picked = new int[size * PicksPerCandidate];
         }
 
         /// <summary>Whether no line would be left with fewer than no characters by a gain of <paramref name="gain"/>.</summary>
         public bool LosesNone(int gain) => !(fewestCarried + gain < 0f);
 
-        /// <summary>Whether candidate <paramref name="c"/> is one of those a sweep for <paramref name="gain"/> (or for every gain that loses no line) scores.</summary>
-        public bool Takes(int c, int gain, bool withoutLosses) => withoutLosses ? LosesNone(Gain[c]) : Gain[c] == gain;
-
-        /// <summary>Each line's score as the step through a slice of gain <paramref name="gain"/> starts it: less a lost run where the gain loses it.</summary>
-        public void Value(Layer before, int gain, float lossCost)
+        /// <summary>
+        /// The candidates, in order of x, that a sweep for <paramref name="gain"/> scores (or, when
+        /// <paramref name="withoutLosses"/>, those of every gain that loses no line); their x go side by side for the sweep.
+        /// </summary>
+        public ReadOnlySpan<int> Select(ReadOnlySpan<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses)
         {
+            int n = 0;
+            var gains = Gain;
+            for (int k = 0; k < byX.Length; k++)
+            {
+                int c = byX[k];
+                if (withoutLosses ? LosesNone(gains[c]) : gains[c] == gain)
+                {
+                    scored[n] = c;
+                    scoredX[n++] = xs[c];
+                }
+            }
+
+            scoredCount = n;
+            return scored.AsSpan(0, n);
+        }
+
+        /// <summary>
+        /// Each line's score as the step through a slice of gain <paramref name="gain"/> starts it (less a lost run
+        /// where the gain loses it), with its steering cost at <paramref name="move"/> per unit moved within reach and
+        /// <paramref name="move"/> + <paramref name="beyond"/> past it.
+        /// </summary>
+        public void Value(int gain, float lossCost, float move, float beyond)
+        {
+            float farRate = move + beyond;
             for (int i = 0; i < lines; i++)
             {
-                int p = line[i];
-                value[i] = before.Score[p] - (before.Carried[p] + gain < 0f ? lossCost : 0f);
+                float value = lineScore[i] - (lineCarried[i] + gain < 0f ? lossCost : 0f);
+                float x = lineX[i];
+                nearRight[i] = value + move * x;
+                nearLeft[i] = value - move * x;
+                farRight[i] = value + farRate * x;
+                farLeft[i] = value - farRate * x;
             }
         }
 
         /// <summary>
-        /// For every candidate of gain <paramref name="gain"/>, or of any gain that loses no line when
-        /// <paramref name="withoutLosses"/> (<paramref name="byX"/> orders them by x), the best line
-        /// on either side within <paramref name="reach"/> and the best beyond it, at <paramref name="move"/> per unit
-        /// moved within reach and <paramref name="move"/> + <paramref name="beyond"/> past it.
+        /// For every candidate <see cref="Select"/> chose (in order of x) the best line on either side within
+        /// <paramref name="reach"/> and the best beyond it, by the costs <see cref="Value"/> worked out.
         /// </summary>
-        public void Sweep(List<float> xs, ReadOnlySpan<int> byX, int gain, bool withoutLosses, float reach, float move, float beyond)
+        public void Sweep(float reach)
         {
-            // Rightward: lines at or left of x.
-            int head = 0, tail = 0, next = 0, far = 0, farBest = -1;
+            var xs = scoredX.AsSpan(0, scoredCount);
+            var at = lineX.AsSpan(0, lines);
+            SweepRight(xs, at, nearRight.AsSpan(0, lines), farRight.AsSpan(0, lines), window, picked, reach);
+            SweepLeft(xs, at, nearLeft.AsSpan(0, lines), farLeft.AsSpan(0, lines), window, picked, reach);
+        }
+
+        /// <summary>Lines at or left of each x: the first best within reach, and the first best beyond it.</summary>
+        private static void SweepRight(
+            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<float> near,
+            ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
+        {
+            int head = 0, tail = 0, next = 0, passed = 0, farBest = -1;
             float farKey = float.NegativeInfinity;
-            for (int k = 0; k < byX.Length; k++)
+            for (int k = 0; k < xs.Length; k++)
             {
-                int c = byX[k];
-                if (!Takes(c, gain, withoutLosses))
+                float x = xs[k];
+                for (; next < at.Length && at[next] <= x; next++)
                 {
-                    continue;
-                }
-
-                float x = xs[c];
-                for (; next < lines && lineX[next] <= x; next++)
-                {
-                    float key = value[next] + move * lineX[next];
-                    while (tail > head && value[window[tail - 1]] + move * lineX[window[tail - 1]] < key)
+                    float key = near[next];
+                    while (tail > head && near[queue[tail - 1]] < key)
                     {
                         tail--;
                     }
 
-                    window[tail++] = next;
+                    queue[tail++] = next;
                 }
 
-                for (; far < lines && lineX[far] < x - reach; far++)
+                float from = x - reach;
+                for (; passed < at.Length && at[passed] < from; passed++)
                 {
-                    float key = value[far] + (move + beyond) * lineX[far];
-                    if (key > farKey)
+                    if (far[passed] > farKey)
                     {
-                        (farKey, farBest) = (key, far);
+                        (farKey, farBest) = (far[passed], passed);
                     }
                 }
 
-                while (head < tail && lineX[window[head]] < x - reach)
+                while (head < tail && at[queue[head]] < from)
                 {
                     head++;
                 }
 
-                picked[c * PicksPerCandidate] = head < tail ? line[window[head]] : -1;
-                picked[c * PicksPerCandidate + 1] = farBest >= 0 ? line[farBest] : -1;
-            }
-
-            // Leftward: lines at or right of x.
-            head = 0;
-            tail = 0;
-            next = lines - 1;
-            far = lines - 1;
-            farBest = -1;
-            farKey = float.NegativeInfinity;
-            for (int k = byX.Length - 1; k >= 0; k--)
-            {
-                int c = byX[k];
-                if (!Takes(c, gain, withoutLosses))
-                {
-                    continue;
-                }
-
-                float x = xs[c];
-                for (; next >= 0 && lineX[next] >= x; next--)
-                {
-                    float key = value[next] - move * lineX[next];
-                    while (tail > head && value[window[tail - 1]] - move * lineX[window[tail - 1]] < key)
-                    {
-                        tail--;
-                    }
-
-                    window[tail++] = next;
-                }
-
-                for (; far >= 0 && lineX[far] > x + reach; far--)
-                {
-                    float key = value[far] - (move + beyond) * lineX[far];
-                    if (key > farKey)
-                    {
-                        (farKey, farBest) = (key, far);
-                    }
-                }
-
-                while (head < tail && lineX[window[head]] > x + reach)
-                {
-                    head++;
-                }
-
-                picked[c * PicksPerCandidate + 2] = head < tail ? line[window[head]] : -1;
-                picked[c * PicksPerCandidate + 3] = farBest >= 0 ? line[farBest] : -1;
+                picks[k * PicksPerCandidate] = head < tail ? queue[head] : -1;
+                picks[k * PicksPerCandidate + 1] = farBest;
             }
         }
 
-        /// <summary>The lines picked for candidate <paramref name="c"/> (-1 for none on that side), some perhaps twice.</summary>
-        public ReadOnlySpan<int> Picks(int c) => picked.AsSpan(c * PicksPerCandidate, PicksPerCandidate);
+        /// <summary>Lines at or right of each x: the last best within reach, and the last best beyond it.</summary>
+        private static void SweepLeft(
+            ReadOnlySpan<float> xs, ReadOnlySpan<float> at, ReadOnlySpan<float> near,
+            ReadOnlySpan<float> far, Span<int> queue, Span<int> picks, float reach)
+        {
+            int head = 0, tail = 0, next = at.Length - 1, passed = at.Length - 1, farBest = -1;
+            float farKey = float.NegativeInfinity;
+            for (int k = xs.Length - 1; k >= 0; k--)
+            {
+                float x = xs[k];
+                for (; next >= 0 && at[next] >= x; next--)
+                {
+                    float key = near[next];
+                    while (tail > head && near[queue[tail - 1]] < key)
+                    {
+                        tail--;
+                    }
+
+                    queue[tail++] = next;
+                }
+
+                float to = x + reach;
+                for (; passed >= 0 && at[passed] > to; passed--)
+                {
+                    if (far[passed] > farKey)
+                    {
+                        (farKey, farBest) = (far[passed], passed);
+                    }
+                }
+
+                while (head < tail && at[queue[head]] > to)
+                {
+                    head++;
+                }
+
+                picks[k * PicksPerCandidate + 2] = head < tail ? queue[head] : -1;
+                picks[k * PicksPerCandidate + 3] = farBest;
+            }
+        }
     }
 }

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Pinroll.Game.Level;
 using Pinroll.Game.Player;
 
@@ -94,7 +97,6 @@ public sealed partial class TrackReader
     private readonly List<Trap> rowWalls = [];
     private readonly List<Piece> pieces = [];
     private readonly List<Slice> slices = [];
-    private readonly List<float> candidates = [];
     private readonly CandidateGrid nearby = new(Resolution);
     private readonly LineSweep sweep = new();
     private readonly List<int> handledGains = [];
@@ -136,10 +138,40 @@ public sealed partial class TrackReader
             return 0f;
         }
 
-        pieces.Sort(static (a, b) => a.Z.CompareTo(b.Z));
+        pieces.Sort(ByDistance);
         BuildSlices();
         return Plan(ball, velocity, radius, characters);
     }
+
+    /// <summary>
+    /// Plans once over a made-up stretch of track (rows, pickups, hazards and a turnstile, some of them costing more
+    /// than the ball carries) on a reader of its own, so that the planner's code is compiled before a level needs it:
+    /// compiled in the first level, it took that level's look ahead about ten milliseconds. It reads no scene.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var reader = new TrackReader();
+        var ball = new Vector3(0.4f, 0f, 0f);
+        for (int i = 0; i < 24; i++)
+        {
+            float z = 3f + 4.5f * (i / 3);
+            float x = -3f + 3f * (i % 3);
+            reader.Add(ball, (i % 4) switch
+            {
+                0 => new Piece(z, x, x - 1.4f, x + 1.4f, -8 - i, 0f, 0f, Kind.Row),
+                1 => new Piece(z, x, x - 1.2f, x + 1.2f, 3, 0f, 0f, Kind.Pickup),
+                2 => new Piece(z, x, x - 2.9f, x + 2.9f, -2, ThrowCost, 3f, Kind.Hazard),
+                _ => new Piece(z, x, x - 3.9f, x + 3.9f, 0, TurnstileCost, 4f, Kind.Turnstile),
+            });
+        }
+
+        reader.pieces.Sort(ByDistance);
+        reader.BuildSlices();
+        reader.Plan(ball, new Vector3(0.8f, 0f, 30f), DefaultRadius, 5);
+        reader.Follow(ball, new Vector3(0.8f, 0f, 30f));
+    }
+
+    private static int ByDistance(Piece a, Piece b) => a.Z.CompareTo(b.Z);
 
     private void ReadTrack(Vector3 ball, float radius, SceneSnapshot scene)
     {
@@ -311,7 +343,6 @@ public sealed partial class TrackReader
             // A ball that hardly rolls (a solid bumper kicking it back, a turnstile's arm holding it) has all the
             // time it needs to get out sideways.
             float firstReach = velocity.Z < Stalled ? float.PositiveInfinity : 0.5f * Steering * t * t + 0.05f;
-            candidates.Clear();
             nearby.Begin(limit);
             if (before is null)
             {
@@ -335,17 +366,21 @@ public sealed partial class TrackReader
             }
 
             Candidates(slice, limit);
-            var layer = LayerAt(s, candidates.Count);
+            var layer = LayerAt(s, nearby.Count);
             nearby.Order(layer.ByX);
             if (before is null)
             {
+                var xs = nearby.Taken;
+                sweep.Reserve(layer.Count);
+                Effects(slice, xs, sweep.Gain, sweep.Cost);
                 for (int c = 0; c < layer.Count; c++)
                 {
-                    float x = candidates[c];
+                    float x = xs[c];
                     layer.X[c] = x;
                     layer.Score[c] = float.NegativeInfinity;
                     layer.Parent[c] = -1;
-                    Effect(slice, x, out int gain, out float cost);
+                    int gain = sweep.Gain[c];
+                    float cost = sweep.Cost[c];
 
                     // From the ball as it moves now: where it would drift to, give or take what steering can do.
                     float beyond = MathF.Max(MathF.Abs(x - drift) - firstReach, 0f);
@@ -500,6 +535,46 @@ public sealed partial class TrackReader
         }
     }
 
+    /// <summary>
+    /// <see cref="Effect"/> at each of <paramref name="xs"/>, into <paramref name="gains"/> and <paramref name="costs"/>:
+    /// eight x at a time, each adding up its pieces in the same order, so each sum is the one <see cref="Effect"/> makes.
+    /// </summary>
+    private void Effects(Slice slice, ReadOnlySpan<float> xs, Span<int> gains, Span<float> costs)
+    {
+        var inSlice = CollectionsMarshal.AsSpan(pieces)[slice.From..slice.To];
+        int c = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var offMiddle = Vector256.Create(OffMiddleCost);
+            for (; c + Vector256<float>.Count <= xs.Length; c += Vector256<float>.Count)
+            {
+                var x = Vector256.Create(xs.Slice(c, Vector256<float>.Count));
+                var gain = Vector256<int>.Zero;
+
+                // What a piece adds where the x misses it is +0, which leaves a sum of costs (never -0) as it is.
+                var cost = Vector256<float>.Zero;
+                foreach (ref readonly var piece in inSlice)
+                {
+                    var inside = Vector256.GreaterThan(x, Vector256.Create(piece.Left)) & Vector256.LessThan(x, Vector256.Create(piece.Right));
+                    gain += inside.AsInt32() & Vector256.Create(piece.Gain);
+                    cost += inside & Vector256.Create(piece.Cost);
+                    if (piece.Kind is Kind.Pickup or Kind.Row)
+                    {
+                        cost += inside & (offMiddle * Vector256.Abs(x - Vector256.Create(piece.X)));
+                    }
+                }
+
+                gain.CopyTo(gains.Slice(c, Vector256<int>.Count));
+                cost.CopyTo(costs.Slice(c, Vector256<float>.Count));
+            }
+        }
+
+        for (; c < xs.Length; c++)
+        {
+            Effect(slice, xs[c], out gains[c], out costs[c]);
+        }
+    }
+
     /// <summary>The x worth trying at a slice: every piece's centre and passing points, and an even spread of the lane.</summary>
     private void Candidates(Slice slice, float limit)
     {
@@ -525,13 +600,10 @@ public sealed partial class TrackReader
     }
 
     /// <summary>Adds <paramref name="x"/> (kept within the lane) unless a candidate already lies nearer than <see cref="Resolution"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCandidate(float x, float limit)
     {
-        x = Math.Clamp(x, -limit, limit);
-        if (nearby.TryAdd(x))
-        {
-            candidates.Add(x);
-        }
+        nearby.TryAdd(Math.Clamp(x, -limit, limit));
     }
 
     /// <summary>

@@ -60,7 +60,10 @@ public sealed class AutoplayDriver
             return bot.NextFrame();
         }
 
-        if (!ball.IsAlive() && World.FindFirst<PlayerController>() is { } found)
+        // The bot's look at the scene answers as a search of it would, without walking the scene each frame while
+        // no ball is there (the finale, once the player ball has paid, and the result screen).
+        bot.Scene.Refresh();
+        if (!ball.IsAlive() && bot.Scene.First<PlayerController>() is { } found)
         {
             ball = found;
             levelFirstFrame = Time.FrameCount;

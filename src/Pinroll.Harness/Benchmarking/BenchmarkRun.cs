@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pinroll.Engine.Core;
 using Pinroll.Engine.Storage;
+using Pinroll.Harness.Autoplay;
 using Pinroll.Harness.Tracing;
 
 namespace Pinroll.Harness.Benchmarking;
@@ -33,16 +34,22 @@ public static class BenchmarkRun
         using var finale = new FinaleMeter(loop.Runtime);
         var meter = new LevelMeter(loop.Runtime) { Finale = finale };
         LevelMeasure? level = null;
+        LevelResult? ended = null;
         meter.Driver.LevelEnded += result =>
         {
             level = meter.Levels.LastOrDefault();
-            Console.WriteLine(result.ToJsonLine());
+            ended = result;
         };
         loop.Run(meter.BeforeFrame, () =>
         {
             meter.AfterFrame();
-            // After the frame's figures are taken: writing the line is the trace's cost, not the frame's.
+            // After the frame's figures are taken: writing the lines is the benchmark's cost, not the frame's or the bot's.
             trace?.Record();
+            if (ended is { } result)
+            {
+                Console.WriteLine(result.ToJsonLine());
+                ended = null;
+            }
         }, () => level is not null || meter.Frames.Count >= MaxFrames || meter.Driver.GameMissing);
 
         using var self = Process.GetCurrentProcess();

@@ -120,6 +120,36 @@ public sealed class SceneTests : IDisposable
         Assert.Same(shownProbe, shown.GetComponentInParent<LifecycleProbe>());
     }
 
+    /// <summary>
+    /// The look at every component lists what the typed search lists for components with inactive ones included, in
+    /// the same order: objects before their children, roots in turn, inactive subtrees and destroyed components as
+    /// that search treats them.
+    /// </summary>
+    [Fact]
+    public void Listing_every_component_gives_the_typed_search_s_list_in_its_order()
+    {
+        var root = new SceneObject("Root");
+        root.AddComponent<LifecycleProbe>();
+        var hidden = new SceneObject("Hidden").WithParent(root);
+        hidden.SetActive(false);
+        var inside = new SceneObject("Inside").WithParent(hidden).AddComponent<OrderProbe>();
+        var shown = new SceneObject("Shown").WithParent(root);
+        shown.AddComponent<LifecycleProbe>();
+        var gone = shown.AddComponent<OrderProbe>();
+        new SceneObject("Second root").AddComponent<StartingOverProbe>();
+        World.Destroy(gone);
+        _host.Step();
+        var searched = new List<Component>();
+        var listed = new List<Component> { gone };
+
+        World.FindAll(searched, includeInactive: true);
+        _host.Runtime.FindAllComponents(listed);
+
+        Assert.Equal(searched, listed);
+        Assert.DoesNotContain(gone, listed);
+        Assert.Contains(inside, listed);
+    }
+
     private static SceneObject SceneWith(string name)
     {
         var scene = SceneObject.CreateTemplate(name + " scene");

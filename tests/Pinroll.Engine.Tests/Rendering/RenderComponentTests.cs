@@ -68,6 +68,15 @@ public sealed class RenderComponentTests
         World.Destroy(renderer.Object);
         host.Step();
         Assert.Equal(0, list.RendererCount);
+
+        // Listed in the order they were enabled, once each: one switched off and on again goes to the end.
+        var a = Renderer(new Material(ShaderNames.Lit));
+        var b = Renderer(new Material(ShaderNames.Lit));
+        var c = Renderer(new Material(ShaderNames.Lit));
+        b.Enabled = false;
+        b.Enabled = true;
+        b.Object.SetActive(true);
+        Assert.Equal([a, c, b], list.Renderers.ToArray());
     }
 
     [Fact]
@@ -141,6 +150,49 @@ public sealed class RenderComponentTests
             camera.NearClip, camera.FarClip, width, height, camera.ClearColor);
         Assert.Equal(Projection.WorldToScreen(point, view.ViewProjection, width, height), after);
         Assert.NotEqual(before, after);
+    }
+
+    [Theory]
+    [InlineData("nothing changed")]
+    [InlineData("a mesh moved")]
+    [InlineData("a mesh's parent turned")]
+    [InlineData("a mesh swapped")]
+    [InlineData("a mesh destroyed")]
+    [InlineData("camera moved")]
+    [InlineData("window resized")]
+    public void Meshes_screen_bounds_follow_every_change_since_the_last_measure(string change)
+    {
+        using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 4f, -10f);
+        camera.Transform.LookAt(Vector3.Zero);
+        var rig = new SceneObject("rig");
+        var meshes = new List<MeshRenderer>();
+        foreach (var x in new[] { -2f, 0f, 2.5f })
+        {
+            var part = new SceneObject("part").WithParent(rig).AddComponent<MeshRenderer>();
+            part.Mesh = MeshPrimitives.Box(1f, 0.5f, 1f);
+            part.Transform.LocalPosition = new Vector3(x, 0f, x / 2f);
+            meshes.Add(part);
+        }
+
+        var bounds = new MeshScreenBounds();
+        Assert.True(bounds.TryMeasure(meshes, camera, out var before));
+        switch (change)
+        {
+            case "a mesh moved": meshes[2].Transform.LocalPosition += new Vector3(1f, 0.5f, 0f); break;
+            case "a mesh's parent turned": rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f); break;
+            case "a mesh swapped": meshes[0].Mesh = MeshPrimitives.Box(3f, 2f, 1f); break;
+            case "a mesh destroyed": World.Destroy(meshes[2].Object); host.Step(); break;
+            case "camera moved": camera.Transform.Position += new Vector3(1f, 0f, 0f); break;
+            case "window resized": host.SetScreenSize(960, 540); break;
+        }
+
+        // A fresh measure works every box out from nothing: the kept one must agree with it.
+        Assert.True(new MeshScreenBounds().TryMeasure(meshes, camera, out var expected));
+        Assert.True(bounds.TryMeasure(meshes, camera, out var after));
+        Assert.Equal(expected, after);
+        Assert.Equal(change == "nothing changed", before == after);
     }
 
     [Fact]

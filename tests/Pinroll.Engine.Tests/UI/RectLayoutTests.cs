@@ -71,6 +71,24 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
+    public void An_element_two_levels_down_follows_its_stretched_parents_size_when_the_window_changes()
+    {
+        // A panel stretched with a 20 unit margin, and in its top-right corner a 100 unit square 10 units in: the
+        // square's place comes from the panel's size, which comes from the canvas's, which comes from the window.
+        using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        var canvas = UiFixture.CreateCanvas(match: 1f);
+        var panel = UiFixture.Element(canvas.Object, "panel", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-40f, -40f));
+        var square = UiFixture.Element(panel, "square", Vector2.One, Vector2.One, Vector2.One, new(-10f, -10f), new(100f, 100f));
+
+        host.Step();
+        AssertRect([475f, 895f, 50f, 50f], UiFixture.ScreenRect(square), "square on 540x960 (canvas 1080x1920)");
+
+        host.SetScreenSize(1280, 960);
+        host.Step();
+        AssertRect([1215f, 895f, 50f, 50f], UiFixture.ScreenRect(square), "square on 1280x960 (canvas 2560x1920)");
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_anchored_position()
     {
         using var host = new HeadlessHost(screenWidth: 1080, screenHeight: 1920);

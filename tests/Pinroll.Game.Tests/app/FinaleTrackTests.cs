@@ -9,7 +9,10 @@ using Pinroll.Harness.Autoplay;
 
 namespace Pinroll.Game.Tests.App;
 
-/// <summary>When the finale begins, the track leaves the physics world and the pinball field alone stays in it.</summary>
+/// <summary>
+/// When the finale begins, the track leaves the physics world and the pinball field alone stays in it, and the
+/// field's impacts are ready in the pool.
+/// </summary>
 public sealed class FinaleTrackTests
 {
     [Fact]
@@ -47,6 +50,11 @@ public sealed class FinaleTrackTests
             Assert.All(inField, c => Assert.True(c.Enabled, $"{c.Object.Name} of the field left the physics world"));
             Assert.False(game.backCollider!.GetComponent<Collider>()!.Enabled, "the back wall is still in the physics world");
             Assert.True(host.Runtime.GetSystem<PhysicsSystem>().Census.Bodies < bodiesBeforeLaunch);
+
+            // The impacts the bumpers put out wait in the pool before the first ball drops, so no strike copies one
+            // inside a physics step.
+            var impact = World.FindFirst<Pinroll.Game.Player.PlayerController>()!.ball!.GetComponent<Pinball>()!.impact!;
+            Assert.Equal(GameManager.FieldImpactReserve, Pinroll.Game.Services.PoolManager.Instance!.PooledCount(impact));
 
             // The field still catches and pays the balls: the level ends on its result screen.
             Assert.True(host.StepUntil(() => World.FindFirst<Pinroll.Game.UI.EndCanvas>() is not null, 60 * 120), "every ball paid and the level ended");

@@ -37,6 +37,77 @@ public sealed class SceneSnapshotTests : IDisposable
         Assert.Same(World.FindFirst<Bumper>(), snapshot.First<Bumper>());
     }
 
+    /// <summary>
+    /// A look told the kinds it is asked for walks less, yet answers as the search does after each change that could
+    /// move its answers: things of other kinds made (no walk), one of its kinds moved among its siblings or under
+    /// another parent, one destroyed, one made.
+    /// </summary>
+    [Theory]
+    [InlineData("other kinds made")]
+    [InlineData("moved among siblings")]
+    [InlineData("moved under another parent")]
+    [InlineData("destroyed")]
+    [InlineData("made")]
+    public void A_look_at_expected_kinds_answers_as_the_search_after_each_change(string change)
+    {
+        var look = new SceneSnapshot(onlyExpected: true).Expect<Bonus>().Expect<Bumper>();
+        var first = LevelScene.MakeBonus(new Vector3(-1f, 0f, 6f), worth: 2);
+        var second = LevelScene.MakeBonus(new Vector3(1f, 0f, 8f), worth: 3);
+        var holder = new SceneObject("Holder");
+        LevelScene.MakeBumper(new Vector3(0f, 0f, 10f), breakable: false);
+        scene.Step();
+        look.Refresh();
+        Assert.Equal(Search<Bonus>(), Listed(look));
+
+        switch (change)
+        {
+            case "other kinds made":
+                LevelScene.MakeWall();
+                break;
+            case "moved among siblings":
+                first.Transform.SetParent(holder.Transform);
+                second.Transform.SetParent(holder.Transform);
+                look.Refresh();
+                Assert.Equal([first, second], Listed(look));
+                first.Transform.SetAsLastSibling();
+                LevelScene.MakeWall();
+                break;
+            case "moved under another parent":
+                first.Transform.SetParent(holder.Transform);
+                LevelScene.MakeWall();
+                break;
+            case "destroyed":
+                World.Destroy(first.Object);
+                LevelScene.MakeWall();
+                break;
+            case "made":
+                LevelScene.MakeBonus(new Vector3(0f, 0f, 4f), worth: 1);
+                break;
+        }
+
+        scene.Step();
+        look.Refresh();
+
+        Assert.Equal(Search<Bonus>(), Listed(look));
+        Assert.Same(World.FindFirst<Bonus>(), look.First<Bonus>());
+        Assert.Same(World.FindFirst<Bumper>(), look.First<Bumper>());
+    }
+
+    [Fact]
+    public void A_look_at_expected_kinds_refuses_a_kind_it_was_not_told_of()
+    {
+        var look = new SceneSnapshot(onlyExpected: true).Expect<Bonus>();
+
+        Assert.Throws<InvalidOperationException>(() => look.First<Bumper>());
+    }
+
+    private static List<Bonus> Listed(SceneSnapshot look)
+    {
+        var listed = new List<Bonus>();
+        look.All(listed);
+        return listed;
+    }
+
     private static List<T> Search<T>()
         where T : class
     {

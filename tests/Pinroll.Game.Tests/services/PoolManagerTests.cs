@@ -188,5 +188,46 @@ public sealed class PoolManagerTests : IDisposable
         Assert.True(stranger.ActiveSelf && stranger.IsAlive(), "an object without a marker is left alone");
     }
 
+    [Theory]
+    [InlineData(0, 3, 3)]   // an empty stack is filled
+    [InlineData(2, 3, 3)]   // one already waiting counts: only the missing ones are copied
+    [InlineData(0, 9, 4)]   // never past the stack's size
+    [InlineData(4, 2, 4)]   // a full enough stack is left as it is
+    public void Reserving_fills_the_stack_with_marked_copies_that_later_gets_hand_out(int waiting, int count, int expected)
+    {
+        pool.maxSize = 4;
+        var given = Enumerable.Range(0, waiting).Select(_ => Get()).ToList();
+        given.ForEach(pool.Add);
+
+        pool.Reserve(template, count);
+
+        Assert.Equal(expected, pool.PooledCount(template));
+        var handedOut = Enumerable.Range(0, expected).Select(_ => Get()).ToList();
+        Assert.All(handedOut, o => Assert.Same(template, o.GetComponent<PoolingObject>()!.TemplateObject));
+        Assert.All(handedOut, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(expected, handedOut.Distinct().Count());
+        Assert.Equal(0, pool.PooledCount(template));
+        Assert.All(given, g => Assert.Contains(g, handedOut)); // those already waiting are handed out too
+    }
+
+    [Fact]
+    public void Reserving_replaces_waiting_objects_a_scene_load_destroyed_and_keeps_the_living_in_order()
+    {
+        var (a, b, c) = (Get(), Get(), Get());
+        pool.Add(a);
+        pool.Add(b);
+        pool.Add(c);
+        World.Destroy(b); // as a scene load would
+        host.Step();
+
+        pool.Reserve(template, 3);
+
+        Assert.Equal(3, pool.PooledCount(template));
+        var fresh = Get();
+        Assert.NotSame(b, fresh);
+        Assert.Same(c, Get());
+        Assert.Same(a, Get());
+    }
+
     private SceneObject Get(Vector3 position = default) => pool.Get(template, position, Quaternion.Identity, null);
 }

@@ -19,6 +19,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     private const int ExpectedTemplates = 16;
 
     private Dictionary<SceneObject, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> kept = new();
 
     protected override void OnCreate()
     {
@@ -50,6 +51,31 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
 
         return created;
+    }
+
+    /// <summary>
+    /// Fills the stack of <paramref name="template"/> up to <paramref name="count"/> waiting objects (at most
+    /// <see cref="maxSize"/>), copying the missing ones now, so that a run of hand-outs later copies nothing in the
+    /// middle of play. Objects a scene load destroyed leave the stack first.
+    /// </summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new TemplatePool(maxSize);
+            pools.Add(template, pool);
+        }
+
+        DropDestroyed(pool);
+        pool.Opened = true;
+        int wanted = Math.Min(count, maxSize);
+        while (pool.Objects.Count < wanted)
+        {
+            var made = World.Copy(template, Vector3.Zero, Quaternion.Identity, null);
+            made.AddComponent<PoolingObject>().TemplateObject = template;
+            made.SetActive(false);
+            pool.Objects.Push(made);
+        }
     }
 
     /// <summary>Gives an object back at once: deactivated onto its template's stack, or destroyed when that stack is full.</summary>
@@ -114,6 +140,39 @@ public sealed class PoolManager : Singleton<PoolManager>
         }
 
         pools.Clear();
+    }
+
+    private void DropDestroyed(TemplatePool pool)
+    {
+        var objects = pool.Objects;
+        bool anyDestroyed = false;
+        foreach (var obj in objects)
+        {
+            anyDestroyed |= !obj.IsAlive();
+        }
+
+        if (!anyDestroyed)
+        {
+            return;
+        }
+
+        // Popped onto the scratch list top first, pushed back bottom first: the order of the living ones stays.
+        kept.Clear();
+        while (objects.Count > 0)
+        {
+            var obj = objects.Pop();
+            if (obj.IsAlive())
+            {
+                kept.Add(obj);
+            }
+        }
+
+        for (int i = kept.Count - 1; i >= 0; i--)
+        {
+            objects.Push(kept[i]);
+        }
+
+        kept.Clear();
     }
 
     /// <summary>Objects waiting in the stack of <paramref name="template"/> (0 when it has none).</summary>
