@@ -66,13 +66,66 @@ public static class CodeWarmUp
         });
     }
 
-    private static void Begin(string name, Action compile)
+    /// <summary>
+    /// Compiles the code that loads content on several threads at once, for a content check begun on a worker as the
+    /// program starts: the readers, the meshes they build, and the factories and constructors of the components the
+    /// templates hold. The check alone compiled each method as it met it, more than half of its time, and the start
+    /// screen waited for it.
+    /// </summary>
+    public static void StartContentLoading()
+    {
+        // Listed by the first thread that needs the list, not by the caller: the program's start does not wait for it.
+        var types = new Lazy<Type[]>(ContentLoadingTypes);
+        int threads = Math.Clamp(Environment.ProcessorCount / 2, 1, ContentThreads);
+        for (int t = 0; t < threads; t++)
+        {
+            int first = t;
+            Begin("Content code warm-up", () =>
+            {
+                var list = types.Value;
+                for (int i = first; i < list.Length; i += threads)
+                {
+                    if (typeof(Component).IsAssignableFrom(list[i]))
+                    {
+                        EditorFields.For(list[i]);
+                        foreach (var constructor in list[i].GetConstructors(Declared))
+                        {
+                            Prepare(constructor);
+                        }
+                    }
+                    else
+                    {
+                        CompileType(list[i]);
+                    }
+                }
+            }, ThreadPriority.Normal);
+        }
+    }
+
+    private static Type[] ContentLoadingTypes()
+    {
+        var engine = typeof(Runtime).Assembly.GetTypes();
+        var game = typeof(GameManager).Assembly.GetTypes();
+        return engine.Where(type => type.Namespace is ContentNamespace or RenderingNamespace && !typeof(Component).IsAssignableFrom(type))
+            .Concat(engine.Concat(game).Where(type => typeof(Component).IsAssignableFrom(type) && !type.IsAbstract))
+            .Where(type => !type.ContainsGenericParameters)
+            .ToArray();
+    }
+
+    private const string ContentNamespace = "Pinroll.Engine.Content";
+    private const string RenderingNamespace = "Pinroll.Engine.Rendering";
+
+    // Eight took the check's own time down by only about a tenth more than four, with twice the threads competing with
+    // the main thread as the window opens.
+    private const int ContentThreads = 4;
+
+    private static void Begin(string name, Action compile, ThreadPriority priority = ThreadPriority.BelowNormal)
     {
         var thread = new Thread(() => compile())
         {
             IsBackground = true,
             Name = name,
-            Priority = ThreadPriority.BelowNormal,
+            Priority = priority,
         };
         thread.Start();
     }

@@ -28,13 +28,19 @@ public static class Program
     {
         // First of all, so that not even the first log line can end the process at a file-size limit.
         FileSizeSignal.Ignore();
-        // A window's start begins on other cores while the command line is read: the display probe, and the content
-        // check, which a window's first frame does not wait for but its first scene does.
+        // A window's start begins on other cores while the command line is read: the display probe, and what a
+        // window's first frame does not wait for but its first scene does: the content check, with the compiling of
+        // the code it runs spread over more cores, and the physics solver's warm-up.
         bool mayOpenWindow = MayOpenWindow(args);
         var displayProblem = mayOpenWindow ? Task.Run(DisplayProbe.FindProblem) : null;
-        if (mayOpenWindow && !args.Any(arg => arg.StartsWith("--content-dir", StringComparison.Ordinal)))
+        if (mayOpenWindow)
         {
-            ContentCheck.BeginAhead(Path.Combine(AppContext.BaseDirectory, AppPaths.ContentFolderName));
+            CodeWarmUp.StartContentLoading();
+            SolverWarmUpAhead.Begin();
+            if (!args.Any(arg => arg.StartsWith("--content-dir", StringComparison.Ordinal)))
+            {
+                ContentCheck.BeginAhead(Path.Combine(AppContext.BaseDirectory, AppPaths.ContentFolderName));
+            }
         }
 
         try

@@ -6,8 +6,8 @@ namespace Pinroll.Tests;
 /// <summary>
 /// The benchmark is a seeded run like any other: processes started at once, each busy beside the others, play the
 /// same frames, print the same result line and write the same state trace, which is the bot's own first level of the
-/// seed, and the window's benchmark plays the headless one's frames. Its figures tell the finale's physics apart
-/// from the library's alone.
+/// seed (the window's benchmark plays the headless one's frames: <see cref="WindowBenchmarkReplayTests"/>). Its
+/// figures tell the finale's physics apart from the library's alone.
 /// </summary>
 public sealed class BenchmarkReplayTests : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class BenchmarkReplayTests : IDisposable
     {
         const int Seed = 2;
         var runs = Enumerable.Range(0, 3)
-            .Select(n => Task.Run(() => n < 2 ? Benchmark(Seed, $"bench-{n}") : Autoplay(Seed, "bot")))
+            .Select(n => Task.Run(() => n < 2 ? Benchmark(scratch, Seed, $"bench-{n}") : Autoplay(Seed, "bot")))
             .ToArray();
         Task.WaitAll(runs);
         var (firstLine, firstTrace, figures) = runs[0].Result;
@@ -55,23 +55,8 @@ public sealed class BenchmarkReplayTests : IDisposable
         Assert.InRange(library, finale.GetProperty("mostBalls").GetInt32() + 1, game);
     }
 
-    // The window's frames once took a frame time that differed from the headless host's in its last bits, so now and
-    // then a physics step fell into the next frame: on seed 1 two frames of the finale parted, and a ball launched
-    // between them would have played on differently.
-    [Window.PlayableWindowFact]
-    public void A_benchmark_in_the_window_plays_the_frames_of_the_headless_benchmark_of_its_seed()
-    {
-        const int Seed = 1;
-        var window = Task.Run(() => Benchmark(Seed, "window", inWindow: true));
-        var headless = Task.Run(() => Benchmark(Seed, "headless"));
-        Task.WaitAll(window, headless);
-
-        Assert.Equal(headless.Result.Line, window.Result.Line);
-        Assert.True(headless.Result.Trace.SequenceEqual(window.Result.Trace),
-            "the window parts from headless play " + FirstDifference(headless.Result.Trace, window.Result.Trace));
-    }
-
-    private (string Line, string[] Trace, string Figures) Benchmark(int seed, string name, bool inWindow = false)
+    /// <summary>A benchmark of <paramref name="seed"/> in a data folder of its own; its result line, state trace and figures.</summary>
+    internal static (string Line, string[] Trace, string Figures) Benchmark(ScratchFolder scratch, int seed, string name, bool inWindow = false)
     {
         string trace = scratch.File(name + ".trace");
         string figures = scratch.File(name + ".json");
@@ -97,7 +82,7 @@ public sealed class BenchmarkReplayTests : IDisposable
         stdout.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("{\"level\":", StringComparison.Ordinal))
         ?? throw new Xunit.Sdk.XunitException($"{name} printed no result line: {stdout}");
 
-    private static string FirstDifference(string[] first, string[] second)
+    internal static string FirstDifference(string[] first, string[] second)
     {
         for (int i = 0; i < Math.Min(first.Length, second.Length); i++)
         {

@@ -342,8 +342,15 @@ public sealed class PhysicsSystem : RuntimeSystem
             var tf = body.Transform;
             long version = tf.Version;
             if (version == body.SyncedVersion || body.Rigid is not { } rigid) continue;
-            rigid.Position = tf.Position;
-            rigid.Orientation = tf.Rotation;
+            // Code often writes a carried body back to the pose it already has. Jitter's pose setters refresh the
+            // inertia and every shape's bounds in the tree, which only repeat what they hold for the same pose.
+            Vector3 position = tf.Position;
+            Quaternion rotation = tf.Rotation;
+            if ((Vector3)rigid.Position != position || (Quaternion)rigid.Orientation != rotation)
+            {
+                rigid.Position = position;
+                rigid.Orientation = rotation;
+            }
             rigid.SetActivationState(true);
             body.SyncedVersion = version;
         }

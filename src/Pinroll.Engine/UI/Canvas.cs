@@ -99,7 +99,7 @@ public sealed class Canvas : Component
     /// </summary>
     internal void FitScreen(Vector2 screen)
     {
-        var scaler = Object.GetComponent<CanvasScaler>();
+        var scaler = CanvasScaler.On(Object);
         float scale = scaler is { Enabled: true } ? scaler.GetScale(screen) : 1f;
         ScaleFactor = scale;
         var rect = RectTransform;

@@ -55,4 +55,19 @@ public sealed class CanvasScaler : Component
             _ => MathF.Pow(2f, float.Lerp(MathF.Log2(rw), MathF.Log2(rh), Math.Clamp(match, 0f, 1f))),
         };
     }
+
+    /// <summary>What <c>obj.GetComponent&lt;CanvasScaler&gt;()</c> gives, by a loop that tests this sealed type directly (asked every frame).</summary>
+    internal static CanvasScaler? On(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasScaler scaler && !scaler.IsDestroyed)
+            {
+                return scaler;
+            }
+        }
+
+        return null;
+    }
 }

@@ -62,7 +62,20 @@ public sealed partial class UiSystem : RuntimeSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // A world canvas is seen only through the camera the drawing host sets: without one (headless, or no
+            // camera in the scene) it is neither drawn nor hit, so its tree is not laid out. Its elements keep their
+            // positions: what sets an anchor, a pivot or an anchored position lays that element out at once.
+            if (canvas.IsWorldSpace && !hasWorldCamera)
+            {
+                continue;
+            }
+
+            if (!canvas.IsRootCanvas)
             {
                 continue;
             }

@@ -50,7 +50,7 @@ public static class GameComposer
                 var checking = ContentCheck.Begin(runtime.Paths.ReadOnlyDataFolder);
                 // The solver's warm-up would otherwise stop a frame of the loading screen; no body of the game is made
                 // before it has ended.
-                var warmingUp = Task.Run(PhysicsSystem.WarmUpSolver);
+                var warmingUp = SolverWarmUpAhead.Warming;
                 host = OpenHost(openHost, runtime, temporary);
                 host.ShowWhileWaiting(Task.WhenAll(checking, warmingUp));
                 library = checking.GetAwaiter().GetResult();

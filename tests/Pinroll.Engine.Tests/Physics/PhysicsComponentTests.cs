@@ -95,6 +95,25 @@ public class PhysicsComponentTests
         Assert.True(joint.Gap < 0.05f, $"the joint opened by {joint.Gap}");
     }
 
+    [Theory]
+    [InlineData(0f)]   // written back to the pose it rests at: the sync leaves the pose alone but must still wake it
+    [InlineData(2f)]   // moved: it is teleported and wakes
+    public void Code_writing_a_sleeping_body_s_object_wakes_it_at_the_written_pose(float moveX)
+    {
+        using var host = Host();
+        Floor();
+        var (ball, body, _) = Ball(new Vector3(0, 0.5f, 0));
+        host.StepSeconds(3f);
+        Assert.True(body.IsSleeping, "the fixture needs the ball asleep on the floor");
+
+        Vector3 at = ball.Transform.Position + new Vector3(moveX, 0, 0);
+        ball.Transform.Position = at;
+        host.Step();
+
+        Assert.False(body.IsSleeping);
+        Assert.Equal(at.X, ball.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void DestroyingTheBodyLeavesTheObjectWhereItIs()
     {

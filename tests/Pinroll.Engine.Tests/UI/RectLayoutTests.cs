@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinroll.Engine.Core;
 using Pinroll.Engine.Hosting;
 using Pinroll.Engine.Tests.Physics;
 using Pinroll.Engine.UI;
@@ -104,6 +105,49 @@ public sealed class RectLayoutTests
         host.SetScreenSize(540, 960);
         host.Step();
         AssertRect([275f, 475f, 50f, 50f], UiFixture.ScreenRect(element), "moved element on the half-size window");
+    }
+
+    [Fact]
+    public void A_world_canvas_is_laid_out_and_listed_only_while_a_camera_shows_it()
+    {
+        using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        var screenImage = UiFixture.AddImage(UiFixture.Box(UiFixture.CreateCanvas().Object, "screen box", 0f, 0f, 100f, 100f));
+        var label = new SceneObject("label");
+        var world = label.AddComponent<Canvas>();
+        world.renderMode = CanvasRenderMode.WorldSpace;
+        // Sized once it is a world canvas: it first fitted itself to the window as a screen canvas.
+        RectTransform.Of(label).sizeDelta = new Vector2(200f, 100f);
+        var corner = UiFixture.Element(label, "corner", Vector2.One, Vector2.One, Vector2.One, new Vector2(-10f, -5f), new Vector2(20f, 10f));
+        var worldImage = UiFixture.AddImage(corner);
+        var ui = UiSystem.ForRuntime(host.Runtime);
+
+        host.Step();
+        Assert.Equal([screenImage], Graphics(ui));
+        // Unseen, the element still stands where its anchors put it: setting the layout placed it at once.
+        Assert.Equal(new Vector3(90f, 45f, 0f), corner.Transform.LocalPosition);
+
+        // The parent grows while nothing shows it; once a camera does, the element follows the new corner.
+        RectTransform.Of(label).sizeDelta = new Vector2(400f, 100f);
+        ui.SetWorldCamera(Matrix4x4.Identity, Quaternion.Identity);
+        ui.UpdateLayout();
+        Assert.Equal([worldImage, screenImage], Graphics(ui));
+        Assert.Equal(new Vector3(190f, 45f, 0f), corner.Transform.LocalPosition);
+
+        ui.ClearWorldCamera();
+        ui.UpdateLayout();
+        Assert.Equal([screenImage], Graphics(ui));
+    }
+
+    static Graphic[] Graphics(UiSystem ui)
+    {
+        var items = ui.DrawItems;
+        var graphics = new Graphic[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            graphics[i] = items[i].Graphic;
+        }
+
+        return graphics;
     }
 
     static void AssertRect(float[] expected, UiRect actual, string what)

@@ -9,8 +9,7 @@ namespace Pinroll.Tests.Window;
 /// The real executable in a real window, clicked and keyed by xdotool, whose press and release come 12 ms apart:
 /// both fall between two frames, as a quick tap on a touchpad does. Each must act: the click on the start screen
 /// starts the run, an Escape tap opens the pause, a click on the pause menu's Quit ends the game, an F11 tap switches
-/// fullscreen on and off; and on the
-/// game-over screen Escape opens no pause, so the screen's button still restarts the level.
+/// fullscreen on and off (on the game-over screen: <see cref="GameOverInputTests"/>).
 /// </summary>
 public sealed class QuickInputTests : IDisposable
 {
@@ -71,66 +70,6 @@ public sealed class QuickInputTests : IDisposable
         Assert.True(log.Count(l => l.Contains("vsync is off and frames are paced", StringComparison.Ordinal)) <= 1, "a fall back is said once");
     }
 
-    [XdotoolFact]
-    public void Escape_on_the_game_over_screen_opens_no_pause_and_the_screens_button_restarts_the_level()
-    {
-        string data = folder.File("data");
-        AcceptTerms(data);
-        // Nobody steers, so the ball runs into the walls. How an unsteered run ends depends on the frame the click starts
-        // it on, which no test holds still (seed 1 reached the finale in 2 of 8 runs under load, at 60 Hz too); seed 3's
-        // ends in a game over whatever that frame (19 of 19 runs, clicks 0 to 4 s after the start screen, under load).
-        // The frame time and no vsync bring it as fast as its frames are drawn.
-        using var screen = VirtualScreen.Start(1280, 1024);
-        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--frames", "36000", "--seed", "3", "--frame-time", "0.016666668", "--no-vsync", "--mute", "--data-dir", data,
-            "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"start:{Shot("start")}", "--screenshot-at", $"run:{Shot("run")}", "--screenshot-at", $"gameover:{Shot("gameover")}",
-            "--screenshot-at", $"pause:{Shot("pause")}");
-        string analytics = Path.Combine(data, "analytics.jsonl");
-        try
-        {
-            var window = Xdotool.FindWindow(game, Patience, screen.Display);
-            WaitFor(game, data, "start", "the start screen to show");
-            // The run's start is not what this test is about: on a loaded machine a click can come before the game has
-            // seen the pointer over its window, so it clicks until the run is under way.
-            for (int attempt = 1; !File.Exists(Shot("run")); attempt++)
-            {
-                Assert.True(attempt <= 5, "the run did not start after five clicks on the start screen:\n" + string.Join('\n', RunLog(data)));
-                window.Click(Width / 2, Height / 3);
-                var wait = Stopwatch.StartNew();
-                while (!File.Exists(Shot("run")) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
-                {
-                    Thread.Sleep(50);
-                }
-
-                Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) on its start screen");
-            }
-
-            WaitFor(game, data, "gameover", "the game-over screen after a run nobody steered");
-
-
-            // Had the tap opened the pause, its backdrop would take the click that follows, and nothing would restart.
-            window.Tap("Escape");
-            var (x, y) = ButtonCentre("game-over", "Button");
-            window.Click(x, y);
-            var clock = Stopwatch.StartNew();
-            while (Lines(analytics) < 3 && clock.Elapsed < Patience && !game.HasExited)
-            {
-                Thread.Sleep(50);
-            }
-
-            Assert.True(Lines(analytics) == 3, "the level was lost and started again:\n" + (File.Exists(analytics) ? ChildGame.ReadShared(analytics) : "no events"));
-            Assert.False(File.Exists(Shot("pause")), "Escape on the game-over screen opened the pause");
-        }
-        finally
-        {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-            }
-        }
-    }
-
-    private static int Lines(string file) => File.Exists(file) ? ChildGame.ReadShared(file).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : 0;
-
     /// <summary>
     /// The terms were accepted on an earlier start, so the window opens on the start screen; analytics are on, so each
     /// level's start and end are written to the events file the test counts restarts by.
@@ -148,8 +87,12 @@ public sealed class QuickInputTests : IDisposable
     /// way down from the screen's root: the screens lay their buttons out about the middle of the screen in units of a
     /// 1080 x 1920 screen, scaled by the smaller of the two ratios.
     /// </summary>
-    internal static (int X, int Y) ButtonCentre(string screen, params string[] path)
+    internal static (int X, int Y) ButtonCentre(string screen, params string[] path) => ButtonCentre((Width, Height), screen, path);
+
+    /// <summary>As <see cref="ButtonCentre(string, string[])"/>, in a window of <paramref name="window"/> pixels.</summary>
+    internal static (int X, int Y) ButtonCentre((int Width, int Height) window, string screen, params string[] path)
     {
+        var (width, height) = window;
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(ChildGame.ContentFolder, "templates", "ui", screen + ".json")), options);
         var node = layout.RootElement;
@@ -161,17 +104,17 @@ public sealed class QuickInputTests : IDisposable
         var rect = node.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "RectTransform");
         Assert.False(rect.TryGetProperty("anchorMin", out var anchor) && anchor[0].GetSingle() != 0.5f, $"{screen}: the button is anchored at the middle");
         var at = rect.GetProperty("anchoredPosition");
-        float scale = Math.Min(Width / 1080f, Height / 1920f);
-        return ((int)(Width / 2f + at[0].GetSingle() * scale), (int)(Height / 2f - at[1].GetSingle() * scale));
+        float scale = Math.Min(width / 1080f, height / 1920f);
+        return ((int)(width / 2f + at[0].GetSingle() * scale), (int)(height / 2f - at[1].GetSingle() * scale));
     }
 
     private static JsonElement Child(JsonElement parent, string name) =>
         parent.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
 
-    private static string[] RunLog(string data) =>
+    internal static string[] RunLog(string data) =>
         ChildGame.ReadShared(Directory.GetFiles(Path.Combine(data, "logs")).Single()).Split('\n');
 
-    private static void WaitUntil(Func<bool> done, Process game, string what, string? data = null)
+    internal static void WaitUntil(Func<bool> done, Process game, string what, string? data = null)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

@@ -5,7 +5,8 @@ namespace Pinroll.Tests.Window;
 
 /// <summary>
 /// A run played in a real window by real keys and clicks (xdotool), with the real clock, recorded with --record:
-/// played back headless and in a window, every frame ends where it ended in the recording.
+/// played back headless and in a window, every frame ends where it ended in the recording. (A replay saved from the
+/// level-complete card: <see cref="SaveReplayWindowTests"/>.)
 /// </summary>
 public sealed class ReplayWindowTests : IDisposable
 {
@@ -30,7 +31,20 @@ public sealed class ReplayWindowTests : IDisposable
             {
                 var window = Xdotool.FindWindow(game, Patience, screen.Display);
                 WaitFor(game, "start");
-                window.Click(Width / 2, Height / 3);
+                // On a loaded machine a click can come before the game has seen the pointer over its window (a frame can
+                // take longer than the pointer's settling), so it clicks until the run is under way; the replay holds
+                // every click.
+                for (int attempt = 1; !File.Exists(Shot("run")); attempt++)
+                {
+                    Assert.True(attempt <= 5, "the run did not start after five clicks on the start screen");
+                    window.Click(Width / 2, Height / 3);
+                    var wait = Stopwatch.StartNew();
+                    while (!File.Exists(Shot("run")) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
+                    {
+                        Thread.Sleep(50);
+                    }
+                }
+
                 WaitFor(game, "run");
                 Hold(window, "Left", TimeSpan.FromMilliseconds(600));
                 window.Tap("Right");
@@ -53,64 +67,15 @@ public sealed class ReplayWindowTests : IDisposable
         }
 
         Assert.True(File.Exists(replay), "the run was written as a replay when it ended");
-        var headless = ChildGame.Run("--headless", "--mute", "--replay", replay);
+        // Played back headless and in a window at once.
+        var playedHeadless = Task.Run(() => ChildGame.Run("--headless", "--mute", "--replay", replay));
+        var playedInWindow = Task.Run(() => ChildGame.Run("--mute", "--replay", replay));
+        var (headless, windowed) = (playedHeadless.GetAwaiter().GetResult(), playedInWindow.GetAwaiter().GetResult());
         Assert.True(headless.Exit == 0, headless.Stderr);
         Assert.StartsWith("The replay ended as recorded:", headless.Stdout.Trim());
 
-        var windowed = ChildGame.Run("--mute", "--replay", replay);
         Assert.True(windowed.Exit == 0, windowed.Stderr);
         Assert.Equal(headless.Stdout.Trim(), windowed.Stdout.Trim());
-    }
-
-    [XdotoolFact]
-    public void A_click_on_the_complete_cards_save_replay_button_saves_the_level_under_its_name()
-    {
-        string data = folder.File("data");
-        QuickInputTests.AcceptTerms(data);
-        // The bot plays the level and leaves its card up for the real mouse; the fixed frame time without vsync plays its
-        // frames as fast as they are drawn.
-        using var screen = VirtualScreen.Start(1280, 1024);
-        using var game = ChildGame.LaunchWith(screen.ChildEnvironment, "--autoplay", "--levels", "1", "--linger-on-result", "--seed", "1", "--frame-time", "0.016666668", "--no-vsync", "--mute",
-            "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--screenshot-at", $"complete:{Shot("complete")}");
-        string replays = Path.Combine(data, "replays");
-        try
-        {
-            var window = Xdotool.FindWindow(game, Patience, screen.Display);
-            WaitFor(game, "complete");
-            var (x, y) = QuickInputTests.ButtonCentre("end", "Save Replay");
-            // A click while the card is still coming in can go unseen, as a player's would: click again now and then.
-            var clock = Stopwatch.StartNew();
-            var sinceClick = Stopwatch.StartNew();
-            window.Click(x, y);
-            while (!Directory.Exists(replays) || !Directory.EnumerateFiles(replays, "level-1-*.replay").Any())
-            {
-                Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) before the replay was saved");
-                Assert.True(clock.Elapsed < Patience, "the click saved the level's replay");
-                if (sinceClick.Elapsed > TimeSpan.FromSeconds(5))
-                {
-                    window.Click(x, y);
-                    sinceClick.Restart();
-                }
-
-                Thread.Sleep(50);
-            }
-
-            ProcessSignal.Send(game.Id, 15);
-            Assert.True(game.WaitForExit(Patience), "the game ends on SIGTERM");
-            Assert.Equal(0, game.ExitCode);
-        }
-        finally
-        {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-            }
-        }
-
-        string saved = Directory.GetFiles(replays, "level-1-*.replay").Single();
-        Assert.Equal(File.ReadAllBytes(Path.Combine(replays, "last.replay")), File.ReadAllBytes(saved));
-        var played = ChildGame.Run("--headless", "--mute", "--replay", saved);
-        Assert.True(played.Exit == 0, played.Stderr);
     }
 
     private static void Hold(Xdotool window, string key, TimeSpan held)
@@ -120,13 +85,16 @@ public sealed class ReplayWindowTests : IDisposable
         window.Release(key);
     }
 
-    private void WaitFor(Process game, string moment)
+    private void WaitFor(Process game, string moment) => WaitForPicture(game, Shot(moment), moment, Patience);
+
+    /// <summary>Waits until the game has saved its <paramref name="picture"/> of <paramref name="moment"/>, failing if it ends first.</summary>
+    internal static void WaitForPicture(Process game, string picture, string moment, TimeSpan patience)
     {
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(Shot(moment)))
+        while (!File.Exists(picture))
         {
             Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) before {moment} showed");
-            Assert.True(clock.Elapsed < Patience, $"waited {Patience.TotalSeconds:0} s for {moment}");
+            Assert.True(clock.Elapsed < patience, $"waited {patience.TotalSeconds:0} s for {moment}");
             Thread.Sleep(50);
         }
     }

@@ -4,19 +4,36 @@ namespace Pinroll.Tests.Window;
 
 /// <summary>
 /// An X server of the test's own (Xvfb) at the size and colour depth asked for, on a display number no other server
-/// holds; stopped when disposed. Null where Xvfb is missing or would not start.
+/// holds; stopped when disposed, or when the test run itself ends, however it ends. Null where Xvfb is missing or
+/// would not start.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
-    private readonly Process server;
+    /// <summary>
+    /// Starts Xvfb, which picks the display number itself, and stops it when standard input closes: when the screen is
+    /// disposed, or when the test host dies and the kernel closes its end of the pipe.
+    /// </summary>
+    /// <remarks>
+    /// Chosen by Xvfb, the number is one whose socket the kernel gave this server alone. Numbers the tests chose
+    /// themselves were guarded only by lock files in /tmp, and every killed server left its lock behind (hundreds on
+    /// the shared machine): two servers that break the same stale lock at once can both take it, and a game is then
+    /// drawn on, or loses, a server that another test stops. A server stopped with SIGTERM removes its socket itself.
+    /// </remarks>
+    internal const string Keeper =
+        "exec 3<&0; Xvfb -displayfd 1 \"$@\" </dev/null & x=$!; exec >/dev/null; " +
+        "{ read -r _ <&3; kill -TERM $x 2>/dev/null; } & w=$!; wait $x; kill $w 2>/dev/null";
 
-    private VirtualScreen(Process server, string display)
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
+
+    private readonly Process keeper;
+
+    private VirtualScreen(Process keeper, string display)
     {
-        this.server = server;
+        this.keeper = keeper;
         Display = display;
     }
 
-    /// <summary>The DISPLAY value of this screen, such as ":93".</summary>
+    /// <summary>The DISPLAY value of this screen, such as ":3".</summary>
     public string Display { get; }
 
     /// <summary>A screen of 24-bit colour for a test that needs one; a failed test where Xvfb would not start.</summary>
@@ -33,47 +50,48 @@ public sealed class VirtualScreen : IDisposable
             return null;
         }
 
-        // A number well above the ones desktops and xvfb-run take; Xvfb refuses one another server holds, and writes it
-        // out once it takes connections (a socket can show before its server answers).
-        var random = new Random();
-        for (int attempt = 0; attempt < 20; attempt++)
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            int number = random.Next(100, 900);
-            var start = new ProcessStartInfo("Xvfb", [$":{number}", "-displayfd", "1", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp"])
+            var start = new ProcessStartInfo("/bin/sh")
             {
+                RedirectStandardInput = true,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            var server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var ready = server.StandardOutput.ReadLineAsync();
-            if (ready.Wait(TimeSpan.FromSeconds(30)) && ready.Result == number.ToString(System.Globalization.CultureInfo.InvariantCulture) && !server.HasExited)
+            foreach (string arg in new[] { "-c", Keeper, "xvfb", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp" })
             {
-                return new VirtualScreen(server, $":{number}");
+                start.ArgumentList.Add(arg);
             }
 
-            if (!server.HasExited)
+            var keeper = Process.Start(start)!;
+            keeper.ErrorDataReceived += (_, _) => { };
+            keeper.BeginErrorReadLine();
+            // Xvfb writes the number once it takes connections (a socket can show before its server answers); the pipe
+            // closes without a number when it fails.
+            var ready = keeper.StandardOutput.ReadLineAsync();
+            if (ready.Wait(StartPatience) && int.TryParse(ready.Result, out int number) && !keeper.HasExited)
             {
-                server.Kill();
+                return new VirtualScreen(keeper, $":{number}");
             }
 
-            server.WaitForExit();
-            server.Dispose();
+            Stop(keeper);
         }
 
         return null;
     }
 
-    public void Dispose()
+    public void Dispose() => Stop(keeper);
+
+    private static void Stop(Process keeper)
     {
-        if (!server.HasExited)
+        keeper.StandardInput.Close();
+        if (!keeper.WaitForExit(TimeSpan.FromSeconds(10)))
         {
-            server.Kill();
-            server.WaitForExit();
+            keeper.Kill(entireProcessTree: true);
+            keeper.WaitForExit();
         }
 
-        server.Dispose();
+        keeper.Dispose();
     }
 
     internal static bool OnPath(string tool) =>

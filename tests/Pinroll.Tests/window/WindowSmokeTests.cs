@@ -32,12 +32,14 @@ public sealed class WindowSmokeTests : IDisposable
             args.AddRange(["--screenshot-at", $"{moment}:{Shot(moment)}"]);
         }
 
+        // The headless run of the same level, played meanwhile.
+        var headlessRun = Task.Run(() => ChildGame.Run([.. level, "--headless", "--data-dir", folder.File("headless")]));
         var (exit, stdout, stderr) = ChildGame.RunWithin(LevelPatience, [.. args]);
 
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
         var result = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith('{'))).RootElement;
         Assert.True(result.GetProperty("success").GetBoolean(), "the bot completed the level: " + result);
-        var (_, headless, _) = ChildGame.Run([.. level, "--headless", "--data-dir", folder.File("headless")]);
+        var (_, headless, _) = headlessRun.GetAwaiter().GetResult();
         Assert.Equal(headless.Split('\n').Single(l => l.StartsWith('{')).Trim(), result.GetRawText());
         var pictures = moments.ToDictionary(m => m, m => Picture.Load(Shot(m)));
         foreach (var (moment, picture) in pictures)
