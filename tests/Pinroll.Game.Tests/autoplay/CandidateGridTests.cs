@@ -64,4 +64,44 @@ public sealed class CandidateGridTests
         Assert.Equal(Enumerable.Range(0, xs.Count).OrderBy(i => xs[i]), order);
         Assert.All(xs.Order().Zip(xs.Order().Skip(1)), pair => Assert.True(pair.Second - pair.First >= Resolution));
     }
+
+    [Theory]
+    [InlineData(0.7f, 1)] // the lines' x and both sides mostly refused for a near one
+    [InlineData(0.031f, 2)] // both sides within the resolution of the line itself
+    [InlineData(3.3f, 3)] // far sides clamped to the lane's edges, tried again and again
+    [InlineData(9f, 4)] // every side beyond the lane
+    public void Spreading_lines_takes_what_trying_each_of_their_points_in_turn_takes(float reach, int seed)
+    {
+        var random = new Random(seed);
+        var xs = new float[60];
+        var scores = new float[60];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            // Lines bunched as a layer's are, some of them shut (a score of -infinity).
+            xs[i] = MathF.Round(random.NextSingle() * 2f * Limit - Limit, 1);
+            scores[i] = i % 7 == 3 ? float.NegativeInfinity : random.NextSingle();
+        }
+
+        var one = new CandidateGrid(Resolution);
+        one.Begin(Limit);
+        for (int i = 0; i < xs.Length; i++)
+        {
+            if (!float.IsNegativeInfinity(scores[i]))
+            {
+                one.TryAdd(Math.Clamp(xs[i], -Limit, Limit));
+                one.TryAdd(Math.Clamp(xs[i] - reach + 0.01f, -Limit, Limit));
+                one.TryAdd(Math.Clamp(xs[i] + reach - 0.01f, -Limit, Limit));
+            }
+        }
+
+        var all = new CandidateGrid(Resolution);
+        all.Begin(Limit);
+        all.TryAddSpreads(xs, scores, reach, Limit);
+
+        Assert.Equal(one.Taken.ToArray(), all.Taken.ToArray());
+        var (oneOrder, allOrder) = (new int[one.Count], new int[all.Count]);
+        one.Order(oneOrder);
+        all.Order(allOrder);
+        Assert.Equal(oneOrder, allOrder);
+    }
 }
