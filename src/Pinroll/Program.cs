@@ -139,7 +139,13 @@ public static class Program
                 CheckDisplay(displayProblem);
             }
 
-            CodeWarmUp.Start(window: !options.Headless);
+            // A player's window and a measuring run compile ahead, so no frame of a level stops to compile. Other
+            // headless runs (tests, tools) only want their results: compiling every type ahead costs them about
+            // three times the processor time of compiling what the run meets, and changes nothing they play.
+            if (!options.Headless || options.Benchmark || options.Soak)
+            {
+                CodeWarmUp.Start(window: !options.Headless);
+            }
             return Run(options, paths, replay);
         }
         catch (UsageException e)
