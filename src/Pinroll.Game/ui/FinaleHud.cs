@@ -62,6 +62,7 @@ public sealed class FinaleHud : Component
     private readonly List<MeshRenderer> field = new();
     private readonly MeshScreenBounds fieldBounds = new();
     private Canvas? canvas;
+    private RenderList? renderList;
     private SpherePoint? sphere;
     private bool inFinale;
     private int shownBalls = -1;
@@ -72,7 +73,11 @@ public sealed class FinaleHud : Component
     /// <summary>Whether the last layout put the cells in a row above or below the field (true) or in a column beside it.</summary>
     public bool InRow { get; private set; }
 
-    protected override void OnCreate() => canvas = GetComponentInParent<Canvas>();
+    protected override void OnCreate()
+    {
+        canvas = GetComponentInParent<Canvas>();
+        renderList = Runtime.GetSystem<RenderList>();
+    }
 
     protected override void OnLateFrame()
     {
@@ -89,7 +94,9 @@ public sealed class FinaleHud : Component
 
         ShowBallsLeft();
         HideEarnedOnceCounted();
-        if (canvas is not null && Camera.Main is { } camera && FieldOnScreen(camera, out var fieldRect))
+        // The band only decides where the cells are drawn: with nothing drawing (headless) nobody sees or taps them,
+        // and measuring every field mesh through the camera each frame is a tenth of the finale's frame there.
+        if (canvas is not null && renderList?.Backend is not null && Camera.Main is { } camera && FieldOnScreen(camera, out var fieldRect))
         {
             Place(fieldRect);
         }
