@@ -32,6 +32,8 @@ public sealed class MeshExplosion : Component
     private Vector3[] freeStarts = [];
     private Quaternion[] freeTurns = [];
     private bool collected;
+    private bool freePiecesTouch;
+    private RenderList? renderList;
     private Vector3 scale = Vector3.One;
 
     /// <summary>The pieces' current uniform scale.</summary>
@@ -60,6 +62,7 @@ public sealed class MeshExplosion : Component
     private void Collect()
     {
         collected = true;
+        renderList = Runtime.GetSystem<RenderList>();
         var bodies = new List<PhysicsBody>();
         Object.GetComponentsInChildren(bodies);
         rbs = [.. bodies];
@@ -75,6 +78,13 @@ public sealed class MeshExplosion : Component
         }
 
         freePieces = [.. free];
+        var colliders = new List<Collider>();
+        foreach (var piece in freePieces)
+        {
+            piece.Object.GetComponentsInChildren(colliders, includeInactive: true);
+            freePiecesTouch |= colliders.Count > 0;
+        }
+
         freeVelocities = new Vector3[freePieces.Length];
         // Plain loops: a query over the pieces compiled its code for these element types at the first burst of a level.
         freeStarts = new Vector3[freePieces.Length];
@@ -110,7 +120,13 @@ public sealed class MeshExplosion : Component
                 }
             }
 
-            MoveFreePieces(Time.Delta);
+            // Pieces with no body and no collider are only ever seen: with nothing drawing (headless) they need
+            // not move, and a field full of impacts moved hundreds of them each frame.
+            if (freePiecesTouch || renderList?.Backend is not null)
+            {
+                MoveFreePieces(Time.Delta);
+            }
+
             time += Time.Delta;
             yield return null;
         }
