@@ -116,6 +116,7 @@ public sealed class PinballFieldTests : IDisposable
     [Fact]
     public void Splinters_without_a_body_fly_apart_and_fall_as_the_burst_throws_them_and_add_no_physics_body()
     {
+        DrawingStandIn.Attach();
         var physics = Runtime.Current.GetSystem<PhysicsSystem>();
         var template = SceneObject.CreateTemplate("Impact");
         var explosion = template.AddComponent<MeshExplosion>();
@@ -152,9 +153,39 @@ public sealed class PinballFieldTests : IDisposable
         Assert.False(burst.IsAlive());
     }
 
+    [Theory]
+    [InlineData(false, false)] // only ever seen, and nothing draws: left where it is
+    [InlineData(false, true)] // drawn
+    [InlineData(true, false)] // it touches things, so it flies though nothing draws
+    public void A_bodiless_splinter_flies_when_drawn_or_when_it_has_a_collider(bool collider, bool drawn)
+    {
+        if (drawn)
+        {
+            DrawingStandIn.Attach();
+        }
+
+        var template = SceneObject.CreateTemplate("Impact");
+        var explosion = template.AddComponent<MeshExplosion>();
+        explosion.force = 0.25f;
+        explosion.pieceMass = 0.05f;
+        var shard = SceneObject.CreateTemplate("Shard").WithParent(template);
+        shard.AddComponent<MeshRenderer>();
+        if (collider)
+        {
+            shard.AddComponent<SphereCollider>().IsTrigger = true;
+        }
+
+        var burst = World.Copy(template, new Vector3(0, 10, 0), Quaternion.Identity);
+        host.Step(6);
+        var piece = burst.Transform.GetChild(0);
+        Assert.Equal(collider || drawn, piece.Position != new Vector3(0, 10, 0));
+        Assert.Equal(collider || drawn, piece.LocalScale.X < 1f);
+    }
+
     [Fact]
     public void An_impact_from_the_pool_goes_back_at_its_end_and_when_handed_out_again_throws_its_splinters_anew_from_their_places()
     {
+        DrawingStandIn.Attach();
         new SceneObject("Pool Manager").AddComponent<PoolManager>();
         var effect = SceneObject.CreateTemplate("Impact");
         SceneObject.CreateTemplate("Sparks").WithParent(effect);
