@@ -48,6 +48,7 @@ public sealed class ScreenLayoutTests : IDisposable
         using var host = GameComposer.Compose(new GameSetup { Paths = new AppPaths(data), Replayable = true },
             runtime => new HeadlessHost(runtime, screenWidth: PlayWidth, screenHeight: PlayHeight));
         host.Runtime.GetSystem<UiSystem>().FontMetrics = WideFont.Instance;
+        DrawingStandIn.Attach(host.Runtime); // laid out as a window shows it
 
         Assert.True(host.StepUntil(() => World.FindFirst<ConsentCanvas>() is { IsShowing: true }, 600), "the terms come first");
         Check(host, "consent");
