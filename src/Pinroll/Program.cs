@@ -139,10 +139,12 @@ public static class Program
                 CheckDisplay(displayProblem);
             }
 
-            // A player's window and a measuring run compile ahead, so no frame of a level stops to compile. Other
-            // headless runs (tests, tools) only want their results: compiling every type ahead costs them about
-            // three times the processor time of compiling what the run meets, and changes nothing they play.
-            if (!options.Headless || options.Benchmark || options.Soak)
+            // A player's window and a measuring run compile ahead, so no frame of a level stops to compile. Runs
+            // that do not keep real time (headless, or a window stepping a fixed frame time: tests and tools) only
+            // want what they play: compiling every type ahead costs them about three times the processor time of
+            // compiling what the run meets, and changes nothing they play.
+            bool realTime = !options.Headless && options.FrameTime is null;
+            if (realTime || options.Benchmark || options.Soak)
             {
                 CodeWarmUp.Start(window: !options.Headless);
             }
