@@ -275,7 +275,28 @@ public sealed partial class UiSystem : RuntimeSystem
             return;
         }
 
-        var rect = RectTransform.On(obj);
+        // One pass over the components finds the element's rectangle, its groups and its graphic: this walk reaches
+        // every interface object every frame, and the rectangle is looked for first as most components are one.
+        RectTransform? rect = null;
+        Graphic? graphic = null;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r:
+                    if (rect is null && !r.IsDestroyed) rect = r;
+                    break;
+                case CanvasGroup { Enabled: true, IsDestroyed: false } group:
+                    alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+                    blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
+                    break;
+                case Graphic g when graphic is null && g.Enabled && !g.IsDestroyed:
+                    graphic = g;
+                    break;
+            }
+        }
+
         if (rect is null)
         {
             return; // not an interface element: nothing of it or below it is drawn
@@ -290,22 +311,6 @@ public sealed partial class UiSystem : RuntimeSystem
         {
             rect.ApplyLayout(parentRect, parentSize);
             size = rect.SizeUnder(parentSize);
-        }
-
-        Graphic? graphic = null;
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup { Enabled: true, IsDestroyed: false } group:
-                    alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-                    blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
-                    break;
-                case Graphic g when graphic is null && g.Enabled && !g.IsDestroyed:
-                    graphic = g;
-                    break;
-            }
         }
 
         if (graphic is not null)
