@@ -83,11 +83,36 @@ public static class ChildGame
     public static Process Launch(params string[] args) => LaunchWith(new Dictionary<string, string?>(), args);
 
     /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> set over the test's own.</summary>
+    private const int MaxErrorLines = 200;
+
+    // What each launched game wrote to standard error, so that a test whose game ended early can say why.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, System.Collections.Concurrent.ConcurrentQueue<string>> ErrorLines = new();
+
+    /// <summary>What a game started by <see cref="LaunchWith"/> has written to standard error so far (its first lines).</summary>
+    public static string ErrorOutput(Process process)
+    {
+        if (process.HasExited)
+        {
+            // The last lines arrive after the exit is seen; waiting again lets the reader hand them over.
+            process.WaitForExit();
+        }
+
+        return ErrorLines.TryGetValue(process, out var lines) ? string.Join('\n', lines) : "";
+    }
+
     public static Process LaunchWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var process = Start(args, environment);
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        ErrorLines.Add(process, errors);
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is { } text && errors.Count < MaxErrorLines)
+            {
+                errors.Enqueue(text);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;

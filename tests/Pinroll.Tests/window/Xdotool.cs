@@ -46,7 +46,9 @@ public sealed class Xdotool
             Thread.Sleep(100);
         }
 
-        Assert.Fail(process.HasExited ? $"the game ended (exit {process.ExitCode}) before its window showed" : "the game's window did not show");
+        Assert.Fail(process.HasExited
+            ? $"the game ended (exit {process.ExitCode}) before its window showed:\n{Faults.ChildGame.ErrorOutput(process)}"
+            : "the game's window did not show");
         return null!;
     }
 
