@@ -25,6 +25,12 @@ public sealed class VirtualScreen : IDisposable
 
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
 
+    // One server starts or stops at a time. In the suite's first seconds, when many screens start and the first
+    // tests' screens stop, a game was sometimes told "the display :N does not answer" right after its server had
+    // reported N (twice in about twenty full runs): a server picking its number while another takes or gives up the
+    // same one can lose its socket to the other.
+    private static readonly object StartGate = new();
+
     private readonly Process keeper;
 
     private VirtualScreen(Process keeper, string display)
@@ -50,6 +56,14 @@ public sealed class VirtualScreen : IDisposable
             return null;
         }
 
+        lock (StartGate)
+        {
+            return StartOne(width, height, depth);
+        }
+    }
+
+    private static VirtualScreen? StartOne(int width, int height, int depth)
+    {
         for (int attempt = 0; attempt < 3; attempt++)
         {
             var start = new ProcessStartInfo("/bin/sh")
@@ -84,11 +98,14 @@ public sealed class VirtualScreen : IDisposable
 
     private static void Stop(Process keeper)
     {
-        keeper.StandardInput.Close();
-        if (!keeper.WaitForExit(TimeSpan.FromSeconds(10)))
+        lock (StartGate)
         {
-            keeper.Kill(entireProcessTree: true);
-            keeper.WaitForExit();
+            keeper.StandardInput.Close();
+            if (!keeper.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                keeper.Kill(entireProcessTree: true);
+                keeper.WaitForExit();
+            }
         }
 
         keeper.Dispose();

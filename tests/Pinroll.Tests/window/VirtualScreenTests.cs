@@ -32,7 +32,8 @@ public sealed class VirtualScreenTests
             }
         }
 
-        Assert.All(started, screen => Assert.Null(Geometry(screen.Display)));
+        // Another test's server may take a freed number at once; it answers with a size none of these screens had.
+        Assert.All(started.Zip(sizes), pair => Assert.NotEqual($"{pair.Second.Width} {pair.Second.Height}", Geometry(pair.First.Display)));
     }
 
     [XdotoolFact]
@@ -64,7 +65,7 @@ public sealed class VirtualScreenTests
         }
 
         Assert.True(run.WaitForExit(patience), "the screen's keeper ended with its host");
-        Assert.True(Geometry(display) is null, $"the screen {display} outlived the process that started it");
+        Assert.True(Geometry(display) != "64 48", $"the screen {display} outlived the process that started it");
     }
 
     /// <summary>The screen's size as its server tells it ("width height"); null when no server answers there.</summary>
