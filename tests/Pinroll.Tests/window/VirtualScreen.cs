@@ -83,7 +83,8 @@ public sealed class VirtualScreen : IDisposable
             // Xvfb writes the number once it takes connections (a socket can show before its server answers); the pipe
             // closes without a number when it fails.
             var ready = keeper.StandardOutput.ReadLineAsync();
-            if (ready.Wait(StartPatience) && int.TryParse(ready.Result, out int number) && !keeper.HasExited)
+            if (ready.Wait(StartPatience) && int.TryParse(ready.Result, out int number) && !keeper.HasExited
+                && Answers($":{number}", width, height))
             {
                 return new VirtualScreen(keeper, $":{number}");
             }
@@ -95,6 +96,34 @@ public sealed class VirtualScreen : IDisposable
     }
 
     public void Dispose() => Stop(keeper);
+
+    /// <summary>
+    /// Whether a client reaches the server on <paramref name="display"/> and is told the size it was started at. A
+    /// game was now and then told that a display just reported "does not answer"; such a screen is started again
+    /// rather than handed to a test. Where xdotool is missing, the report is taken as it is.
+    /// </summary>
+    private static bool Answers(string display, int width, int height)
+    {
+        if (!OnPath("xdotool"))
+        {
+            return true;
+        }
+
+        var start = new ProcessStartInfo("xdotool", ["getdisplaygeometry"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // The environment a game on this screen gets (ChildEnvironment): the test's own with DISPLAY set.
+        start.Environment["DISPLAY"] = display;
+        using var tool = Process.Start(start)!;
+        string output = tool.StandardOutput.ReadToEnd().Trim();
+        tool.StandardError.ReadToEnd();
+        tool.WaitForExit();
+        bool answers = tool.ExitCode == 0 && output == $"{width} {height}";
+        if (!answers)
+        {
+            Console.Error.WriteLine($"Xvfb reported {display}, which answered \"{output}\" (exit {tool.ExitCode}); starting another");
+        }
+
+        return answers;
+    }
 
     private static void Stop(Process keeper)
     {
