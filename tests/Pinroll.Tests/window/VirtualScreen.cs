@@ -109,17 +109,11 @@ public sealed class VirtualScreen : IDisposable
             return true;
         }
 
-        var start = new ProcessStartInfo("xdotool", ["getdisplaygeometry"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        // The environment a game on this screen gets (ChildEnvironment): the test's own with DISPLAY set.
-        start.Environment["DISPLAY"] = display;
-        using var tool = Process.Start(start)!;
-        string output = tool.StandardOutput.ReadToEnd().Trim();
-        tool.StandardError.ReadToEnd();
-        tool.WaitForExit();
-        bool answers = tool.ExitCode == 0 && output == $"{width} {height}";
+        string? output = Geometry(display);
+        bool answers = output == $"{width} {height}";
         if (!answers)
         {
-            Console.Error.WriteLine($"Xvfb reported {display}, which answered \"{output}\" (exit {tool.ExitCode}); starting another");
+            Console.Error.WriteLine($"Xvfb reported {display}, which answered \"{output ?? "nothing"}\"; starting another");
         }
 
         return answers;
@@ -138,6 +132,21 @@ public sealed class VirtualScreen : IDisposable
         }
 
         keeper.Dispose();
+    }
+
+    /// <summary>
+    /// The size of the screen on <paramref name="display"/> as its server tells it ("width height"), asked in the
+    /// environment a game on it gets (the test's own with DISPLAY set); null when no server answers there.
+    /// </summary>
+    internal static string? Geometry(string display)
+    {
+        var start = new ProcessStartInfo("xdotool", ["getdisplaygeometry"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display;
+        using var tool = Process.Start(start)!;
+        string output = tool.StandardOutput.ReadToEnd().Trim();
+        tool.StandardError.ReadToEnd();
+        tool.WaitForExit();
+        return tool.ExitCode == 0 && output.Length > 0 ? output : null;
     }
 
     internal static bool OnPath(string tool) =>

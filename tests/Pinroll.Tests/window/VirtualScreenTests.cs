@@ -21,7 +21,7 @@ public sealed class VirtualScreenTests
             Assert.Equal(started.Length, started.Select(s => s.Display).Distinct().Count());
             foreach (var (screen, (width, height)) in started.Zip(sizes))
             {
-                Assert.Equal($"{width} {height}", Geometry(screen.Display));
+                Assert.Equal($"{width} {height}", VirtualScreen.Geometry(screen.Display));
             }
         }
         finally
@@ -33,7 +33,7 @@ public sealed class VirtualScreenTests
         }
 
         // Another test's server may take a freed number at once; it answers with a size none of these screens had.
-        Assert.All(started.Zip(sizes), pair => Assert.NotEqual($"{pair.Second.Width} {pair.Second.Height}", Geometry(pair.First.Display)));
+        Assert.All(started.Zip(sizes), pair => Assert.NotEqual($"{pair.Second.Width} {pair.Second.Height}", VirtualScreen.Geometry(pair.First.Display)));
     }
 
     [XdotoolFact]
@@ -57,7 +57,7 @@ public sealed class VirtualScreenTests
         int host = int.Parse(run.StandardError.ReadLineAsync().WaitAsync(patience).GetAwaiter().GetResult()!, System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            Assert.True(Geometry(display) == "64 48", $"the screen {display} answers with its size: {Geometry(display) ?? "no answer"}");
+            Assert.True(VirtualScreen.Geometry(display) == "64 48", $"the screen {display} answers with its size: {VirtualScreen.Geometry(display) ?? "no answer"}");
         }
         finally
         {
@@ -65,19 +65,6 @@ public sealed class VirtualScreenTests
         }
 
         Assert.True(run.WaitForExit(patience), "the screen's keeper ended with its host");
-        Assert.True(Geometry(display) != "64 48", $"the screen {display} outlived the process that started it");
-    }
-
-    /// <summary>The screen's size as its server tells it ("width height"); null when no server answers there.</summary>
-    private static string? Geometry(string display)
-    {
-        var start = new ProcessStartInfo("xdotool", ["getdisplaygeometry"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("XAUTHORITY");
-        using var tool = Process.Start(start)!;
-        string output = tool.StandardOutput.ReadToEnd().Trim();
-        tool.StandardError.ReadToEnd();
-        tool.WaitForExit();
-        return tool.ExitCode == 0 && output.Length > 0 ? output : null;
+        Assert.True(VirtualScreen.Geometry(display) != "64 48", $"the screen {display} outlived the process that started it");
     }
 }
