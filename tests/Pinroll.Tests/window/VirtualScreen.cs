@@ -10,26 +10,21 @@ namespace Pinroll.Tests.Window;
 public sealed class VirtualScreen : IDisposable
 {
     /// <summary>
-    /// Starts Xvfb, which picks the display number itself, and stops it when standard input closes: when the screen is
-    /// disposed, or when the test host dies and the kernel closes its end of the pipe.
+    /// Starts Xvfb on the display given first among its arguments, reports the number on standard output once the
+    /// server takes connections, and stops it when standard input closes: when the screen is disposed, or when the test
+    /// host dies and the kernel closes its end of the pipe.
     /// </summary>
     /// <remarks>
-    /// Chosen by Xvfb, the number is one whose socket the kernel gave this server alone. Numbers the tests chose
-    /// themselves were guarded only by lock files in /tmp, and every killed server left its lock behind (hundreds on
-    /// the shared machine): two servers that break the same stale lock at once can both take it, and a game is then
-    /// drawn on, or loses, a server that another test stops. A server stopped with SIGTERM removes its socket itself.
+    /// The number is chosen here, never by Xvfb: a server left to pick its own number tries each from 0 up, and on
+    /// each number it tries it removes the socket file of the server already there before it finds the number taken.
+    /// Games and tools on that server then got "the display :N does not answer", the shared screen of the whole run
+    /// included. Given a number, Xvfb checks its lock first and refuses a number that is in use.
     /// </remarks>
     internal const string Keeper =
         "exec 3<&0; Xvfb -displayfd 1 \"$@\" </dev/null & x=$!; exec >/dev/null; " +
         "{ read -r _ <&3; kill -TERM $x 2>/dev/null; } & w=$!; wait $x; kill $w 2>/dev/null";
 
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
-
-    // One server starts or stops at a time. In the suite's first seconds, when many screens start and the first
-    // tests' screens stop, a game was sometimes told "the display :N does not answer" right after its server had
-    // reported N (twice in about twenty full runs): a server picking its number while another takes or gives up the
-    // same one can lose its socket to the other.
-    private static readonly object StartGate = new();
 
     private readonly Process keeper;
 
@@ -56,15 +51,7 @@ public sealed class VirtualScreen : IDisposable
             return null;
         }
 
-        lock (StartGate)
-        {
-            return StartOne(width, height, depth);
-        }
-    }
-
-    private static VirtualScreen? StartOne(int width, int height, int depth)
-    {
-        for (int attempt = 0; attempt < 3; attempt++)
+        for (int attempt = 0; attempt < 8; attempt++)
         {
             var start = new ProcessStartInfo("/bin/sh")
             {
@@ -72,7 +59,8 @@ public sealed class VirtualScreen : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (string arg in new[] { "-c", Keeper, "xvfb", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp" })
+            int number = FreeDisplayNumber();
+            foreach (string arg in new[] { "-c", Keeper, "xvfb", $":{number}", "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -83,7 +71,7 @@ public sealed class VirtualScreen : IDisposable
             // Xvfb writes the number once it takes connections (a socket can show before its server answers); the pipe
             // closes without a number when it fails.
             var ready = keeper.StandardOutput.ReadLineAsync();
-            if (ready.Wait(StartPatience) && int.TryParse(ready.Result, out int number) && !keeper.HasExited
+            if (ready.Wait(StartPatience) && ready.Result == $"{number}" && !keeper.HasExited
                 && Answers($":{number}", width, height))
             {
                 return new VirtualScreen(keeper, $":{number}");
@@ -96,6 +84,22 @@ public sealed class VirtualScreen : IDisposable
     }
 
     public void Dispose() => Stop(keeper);
+
+    /// <summary>
+    /// A display number with neither a lock nor a socket in /tmp, drawn from far above the numbers desktops and CI's
+    /// own screen take; a server started on it still refuses it if another takes it first, and the start is tried again.
+    /// </summary>
+    internal static int FreeDisplayNumber()
+    {
+        while (true)
+        {
+            int number = Random.Shared.Next(1000, 30000);
+            if (!File.Exists($"/tmp/.X{number}-lock") && !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                return number;
+            }
+        }
+    }
 
     /// <summary>
     /// Whether a client reaches the server on <paramref name="display"/> and is told the size it was started at. A
@@ -121,14 +125,11 @@ public sealed class VirtualScreen : IDisposable
 
     private static void Stop(Process keeper)
     {
-        lock (StartGate)
+        keeper.StandardInput.Close();
+        if (!keeper.WaitForExit(TimeSpan.FromSeconds(10)))
         {
-            keeper.StandardInput.Close();
-            if (!keeper.WaitForExit(TimeSpan.FromSeconds(10)))
-            {
-                keeper.Kill(entireProcessTree: true);
-                keeper.WaitForExit();
-            }
+            keeper.Kill(entireProcessTree: true);
+            keeper.WaitForExit();
         }
 
         keeper.Dispose();

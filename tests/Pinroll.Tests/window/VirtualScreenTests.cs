@@ -44,8 +44,9 @@ public sealed class VirtualScreenTests
         var start = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[]
                  {
-                     "-c", "{ echo \"$BASHPID\" >&2; exec sleep 600; } | sh -c \"$0\" xvfb -screen 0 64x48x24 -nolisten tcp",
+                     "-c", "{ echo \"$BASHPID\" >&2; exec sleep 600; } | sh -c \"$0\" xvfb \"$1\" -screen 0 64x48x24 -nolisten tcp",
                      VirtualScreen.Keeper,
+                     $":{VirtualScreen.FreeDisplayNumber()}",
                  })
         {
             start.ArgumentList.Add(arg);
